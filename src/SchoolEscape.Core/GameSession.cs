@@ -1,0 +1,112 @@
+using SchoolEscape.Core.Platform;
+using SchoolEscape.Core.Platform.Ads;
+using SchoolEscape.Core.Platform.Audio;
+using SchoolEscape.Core.Platform.Scenes;
+using SchoolEscape.Core.Platform.Time;
+using SchoolEscape.Core.Platform.UI;
+
+namespace SchoolEscape.Core;
+
+/// <summary>What a session is made from; the host picks the real or the test pieces.</summary>
+public sealed class SessionOptions
+{
+    public required string AssetsRoot { get; init; }
+    public required IStore Store { get; init; }
+    public required IGameLog Log { get; init; }
+    public IAudioDevice? Audio { get; init; }
+    public ILinkOpener? Links { get; init; }
+    public IAdProvider? Ads { get; init; }
+    public IPictureWarmer? PictureWarmer { get; init; }
+    public AssetIndex? AssetIndex { get; init; }
+}
+
+/// <summary>
+/// Everything that lives as long as the game runs: clock, scenes, input, store, log, audio,
+/// adverts and the shared game services. The host owns one; tests make a fresh one per case.
+/// </summary>
+public sealed partial class GameSession
+{
+    private readonly HashSet<string> reportedMissing = new();
+    private readonly List<string> faults = new();
+
+    public GameSession(SessionOptions o)
+    {
+        Store = o.Store;
+        Log = o.Log;
+        Audio = o.Audio ?? new SilentAudioDevice();
+        Links = o.Links ?? new NoLinkOpener(o.Log);
+        Assets = o.AssetIndex ?? new AssetIndex(o.AssetsRoot);
+        PictureWarmer = o.PictureWarmer;
+        Clock = new Clock();
+        Sequences = new SequenceRunner(Clock);
+        Canvas = new Canvas();
+        Registry = new BehaviourRegistry(typeof(GameSession).Assembly);
+        Scenes = new SceneManager(this);
+        Input = new PointerRouter(() => Scenes.Roots, (a, what) => Run(a, what), () => 8f / Math.Max(0.01f, Canvas.ScaleFactor));
+        Canvas.Changed += Scenes.CanvasResized;
+        Ads = o.Ads ?? new SimulatedAdProvider(this, AdMode.Ready);
+        InitServices();
+    }
+
+    public IStore Store { get; }
+    public IGameLog Log { get; }
+    public IAudioDevice Audio { get; }
+    public ILinkOpener Links { get; }
+    public AssetIndex Assets { get; }
+    public IPictureWarmer? PictureWarmer { get; }
+    public Clock Clock { get; }
+    public SequenceRunner Sequences { get; }
+    public Canvas Canvas { get; }
+    public BehaviourRegistry Registry { get; }
+    public SceneManager Scenes { get; }
+    public PointerRouter Input { get; }
+    public IAdProvider Ads { get; }
+
+    /// <summary>Faults caught in game code since the start; the player never sees them as a crash.</summary>
+    public IReadOnlyList<string> Faults => faults;
+
+    /// <summary>Subsystems add their process-wide services here (partial files).</summary>
+    partial void InitServices();
+
+    /// <summary>Runs game code; a fault is logged and recorded, never thrown to the host.</summary>
+    public void Run(Action action, string what)
+    {
+        try { action(); }
+        catch (Exception e)
+        {
+            var line = $"fault in {what} (scene {Scenes?.Current}): {e.GetType().Name}: {e.Message}";
+            if (faults.Count < 1000) faults.Add(line + "\n" + e.StackTrace);
+            Log.Error(line);
+        }
+    }
+
+    /// <summary>One frame of game logic: pending scene change, clock, advert events, behaviours, sequences.</summary>
+    public void Frame(double dt)
+    {
+        Scenes.ApplyPending();
+        Clock.BeginFrame(dt);
+        Run(Ads.Pump, "adverts");
+        Scenes.UpdateBehaviours();
+        Run(() => Sequences.Tick(false), "timed sequence");
+    }
+
+    /// <summary>After drawing: end-of-frame waits.</summary>
+    public void EndFrame() => Run(() => Sequences.Tick(true), "timed sequence");
+
+    public void ReportMissingPicture(string path, string where)
+    {
+        if (reportedMissing.Add("p:" + path)) Log.Error($"missing picture '{path}' (named in {where})");
+    }
+
+    public void ReportMissingSound(string name, string where)
+    {
+        if (reportedMissing.Add("s:" + name)) Log.Error($"missing sound '{name}' (named in {where})");
+    }
+
+    private sealed class NoLinkOpener : ILinkOpener
+    {
+        private readonly IGameLog log;
+        public NoLinkOpener(IGameLog log) => this.log = log;
+        public bool Open(string url) { log.Error("no link opener: " + url); return false; }
+    }
+}

@@ -1,0 +1,237 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using SchoolEscape.Core.Platform.UI;
+
+namespace SchoolEscape.Core.Platform.Scenes;
+
+/// <summary>Warms pictures in the background so that a scene's first frame does not wait for them.</summary>
+public interface IPictureWarmer
+{
+    /// <summary>Called from a worker thread.</summary>
+    void Warm(string picture);
+}
+
+/// <summary>
+/// One live scene at a time. Loads replace the scene at the start of the next frame; background
+/// loads parse and warm first and report their progress. Objects marked to survive are kept.
+/// A scene that cannot be built is replaced by an error screen with a way back to the title.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly GameSession session;
+    private readonly ConcurrentDictionary<string, SceneDefinition> definitions = new();
+    private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> toStart = new();
+    private readonly List<UiObject> roots = new();
+    private string? pending;
+    private SceneLoadOperation? pendingAsync;
+
+    public SceneManager(GameSession session)
+    {
+        this.session = session;
+        Root = NewRoot("scene");
+        Persistent = NewRoot("persistent");
+        Overlay = NewRoot("overlay");
+        roots.Add(Root);
+        roots.Add(Persistent);
+        roots.Add(Overlay);
+    }
+
+    /// <summary>The live scene's root, sized to the canvas.</summary>
+    public UiObject Root { get; private set; }
+    /// <summary>Objects that survive scene changes (the music object).</summary>
+    public UiObject Persistent { get; }
+    /// <summary>Drawn over everything (adverts).</summary>
+    public UiObject Overlay { get; }
+    /// <summary>Roots in draw order.</summary>
+    public IReadOnlyList<UiObject> Roots => roots;
+
+    public string? Current { get; private set; }
+    public SceneDefinition? Definition { get; private set; }
+    public Behaviour? Controller { get; private set; }
+    public string? Background { get; private set; }
+    /// <summary>The problems of the last scene that failed, shown on the error screen.</summary>
+    public string? LastError { get; private set; }
+    public long LoadCount { get; private set; }
+    public double LastBuildMilliseconds { get; private set; }
+    public event Action<string>? SceneStarted;
+
+    public bool HasPending => pending != null || pendingAsync is { Ready: true, allowSceneActivation: true };
+
+    private UiObject NewRoot(string name)
+    {
+        var r = new UiObject(name);
+        r.CanvasSize = new(session.Canvas.Width, Canvas.Height);
+        return r;
+    }
+
+    internal void CanvasResized()
+    {
+        foreach (var r in roots) r.CanvasSize = new(session.Canvas.Width, Canvas.Height);
+    }
+
+    /// <summary>Replaces the scene at the start of the next frame.</summary>
+    public void LoadScene(string name)
+    {
+        pending = name;
+        pendingAsync = null;
+    }
+
+    /// <summary>Parses and warms the scene on a worker thread; it replaces the live scene once done.</summary>
+    public SceneLoadOperation LoadSceneAsync(string name)
+    {
+        var op = new SceneLoadOperation(name) { StartedAt = session.Clock.Time };
+        pendingAsync = op;
+        pending = null;
+        var scenesRoot = session.Assets.ScenesRoot;
+        var warmer = session.PictureWarmer;
+        Task.Run(() =>
+        {
+            try
+            {
+                var def = GetDefinition(name, scenesRoot);
+                op.Definition = def;
+                op.progress = 0.1f;
+                var pics = def.Pictures().Distinct().ToList();
+                for (int i = 0; i < pics.Count; i++)
+                {
+                    warmer?.Warm(pics[i]);
+                    op.progress = 0.1f + 0.9f * (i + 1) / pics.Count;
+                }
+            }
+            catch (Exception e) { op.Failure = e; }
+            op.progress = 1f;
+            op.Ready = true;
+        });
+        return op;
+    }
+
+    private SceneDefinition GetDefinition(string name, string scenesRoot) =>
+        definitions.TryGetValue(name, out var d) ? d : definitions.GetOrAdd(name, SceneParser.ParseFile(scenesRoot, name));
+
+    /// <summary>Forgets parsed scene files (after editing them).</summary>
+    public void ClearCache() => definitions.Clear();
+
+    /// <summary>Applies a pending load; the host calls it at the start of every frame.</summary>
+    public void ApplyPending()
+    {
+        if (pendingAsync is { Ready: true, allowSceneActivation: true } op)
+        {
+            pendingAsync = null;
+            Activate(op.Name, op.Definition, op.Failure);
+            op.isDone = true;
+            return;
+        }
+        if (pending is { } name)
+        {
+            pending = null;
+            SceneDefinition? def = null;
+            Exception? failure = null;
+            try { def = GetDefinition(name, session.Assets.ScenesRoot); }
+            catch (Exception e) { failure = e; }
+            Activate(name, def, failure);
+        }
+    }
+
+    private void Activate(string name, SceneDefinition? def, Exception? failure)
+    {
+        var sw = Stopwatch.StartNew();
+        Unload();
+        Current = name;
+        LoadCount++;
+        if (failure == null && def != null)
+        {
+            try
+            {
+                Build(def);
+                LastError = null;
+            }
+            catch (Exception e) { failure = e; Unload(); Current = name; }
+        }
+        if (failure != null)
+        {
+            LastError = failure is SceneLoadException sle ? sle.Message : failure.GetType().Name + ": " + failure.Message;
+            session.Log.Error($"scene '{name}' could not be loaded: {LastError.Replace('\n', ';')}");
+            Definition = null;
+            Controller = null;
+            ErrorScreen.Build(session, Root, name, LastError);
+        }
+        LastBuildMilliseconds = sw.Elapsed.TotalMilliseconds;
+        session.Input.Cancel();
+        SceneStarted?.Invoke(name);
+    }
+
+    private void Build(SceneDefinition def)
+    {
+        Definition = def;
+        Background = def.Background;
+        var builder = new SceneBuilder(session);
+        var result = builder.Build(def, Root);
+        Controller = result.Controller;
+        foreach (var pic in def.Pictures())
+            if (!session.Assets.HasPicture(pic)) session.ReportMissingPicture(pic, def.File);
+        foreach (var (clip, node) in def.Sounds())
+            if (!session.Assets.HasSound(clip)) session.ReportMissingSound(clip, $"{node.File}:{node.Line}");
+        foreach (var b in result.Behaviours) behaviours.Add(b);
+        foreach (var b in result.Behaviours) session.Run(b.Awake, b.GetType().Name + ".Awake");
+        foreach (var p in builder.PlayOnStart) p.Play();
+        // services first, so the controller finds them set up
+        foreach (var b in result.Behaviours) if (b != Controller) session.Run(b.Start, b.GetType().Name + ".Start");
+        if (Controller != null) session.Run(Controller.Start, Controller.GetType().Name + ".Start");
+    }
+
+    /// <summary>Adds a behaviour at run time (e.g. the music object's); it is awoken and started at once.</summary>
+    public T AddBehaviour<T>(UiObject o, T b) where T : Behaviour
+    {
+        b.Session = session;
+        o.AddBehaviour(b);
+        behaviours.Add(b);
+        session.Run(b.Awake, typeof(T).Name + ".Awake");
+        toStart.Add(b);
+        return b;
+    }
+
+    /// <summary>Keeps the object across scene changes.</summary>
+    public void DontDestroyOnLoad(UiObject o) => Persistent.Add(o);
+
+    private void Unload()
+    {
+        foreach (var b in behaviours)
+            if (b.Object.Alive && !IsUnder(b.Object, Persistent))
+                session.Run(b.OnDestroy, b.GetType().Name + ".OnDestroy");
+        behaviours.RemoveAll(b => !IsUnder(b.Object, Persistent));
+        foreach (var o in Root.Descendants())
+        {
+            if (o == Root) continue;
+            o.Alive = false;
+            foreach (var p in o.SoundPlayers) p.Release();
+        }
+        roots[0] = Root = NewRoot("scene");
+        Definition = null;
+        Controller = null;
+        session.Sequences.StopDead();
+    }
+
+    private static bool IsUnder(UiObject o, UiObject root)
+    {
+        for (var p = o; p != null; p = p.Parent) if (p == root) return true;
+        return false;
+    }
+
+    /// <summary>Runs Start of behaviours added at run time, then Update of every active behaviour.</summary>
+    public void UpdateBehaviours()
+    {
+        if (toStart.Count > 0)
+        {
+            for (int i = 0; i < toStart.Count; i++) session.Run(toStart[i].Start, toStart[i].GetType().Name + ".Start");
+            toStart.Clear();
+        }
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (b.Object.ActiveInHierarchy) session.Run(b.Update, b.GetType().Name);
+        }
+    }
+
+    public IEnumerable<T> FindBehaviours<T>() where T : Behaviour => behaviours.OfType<T>();
+}
