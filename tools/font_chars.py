@@ -75,7 +75,7 @@ def asset_texts(assets):
 
 def source_texts(src):
     for path in sorted(src.rglob("*.cs")):
-        if {"bin", "obj"} & set(path.parts):
+        if {"bin", "obj"} & set(path.relative_to(src).parts):
             continue
         text = read_text(path)
         if text is None:
@@ -249,7 +249,7 @@ def main(root, source_font, out_path):
     if not out.exists() or out.read_text(encoding="utf-8") != content:
         out.write_text(content, encoding="utf-8")
 
-    print(f"characters: {len(used)} from {len(texts)} project files, {len(chars)} in total")
+    print(f"{len(used)} distinct characters in {len(texts)} project files, {len(chars)} in the subset")
     missing = sorted(c for c in used if ord(c) not in cmap)
     for c in missing:
         print(f"  not in the source font: {c!r} U+{ord(c):04X} in {', '.join(sorted(used[c]))}",
