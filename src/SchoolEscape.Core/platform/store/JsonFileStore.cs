@@ -36,10 +36,11 @@ public sealed class JsonFileStore : IStore
     /// <summary><c>$XDG_DATA_HOME/SchoolEscape</c> or <c>~/.local/share/SchoolEscape</c>; the local application data folder on Windows and macOS.</summary>
     public static string DefaultDataDir()
     {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        // Without a home folder a relative path would put the store wherever the game was started from.
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || !Path.IsPathRooted(home))
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), AppFolderName);
-        return DefaultDataDir(Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify));
+        return DefaultDataDir(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), home);
     }
 
     /// <summary>The XDG rule on its own: a relative or empty XDG_DATA_HOME is ignored.</summary>
