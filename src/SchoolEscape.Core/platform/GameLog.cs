@@ -1,0 +1,81 @@
+using System.Globalization;
+
+namespace SchoolEscape.Core.Platform;
+
+/// <summary>
+/// The platform log: writes "HH:mm:ss.fff message" lines (stderr by default) and remembers the
+/// last <see cref="Capacity"/> written lines, numbered, so automation can ask what was logged
+/// after a given point. Lines dropped by the switch are not written and not remembered.
+/// </summary>
+public sealed class GameLog : IGameLog
+{
+    public const int Capacity = 512;
+
+    private readonly TextWriter _out;
+    private readonly Func<DateTime> _clock;
+    private readonly string[] _ring = new string[Capacity];
+    private readonly object _gate = new();
+    private long _sequence;
+
+    public GameLog() : this(Console.Error) { }
+
+    /// <param name="clock">Local time for the stamps; the wall clock when null.</param>
+    public GameLog(TextWriter output, bool enabled = true, Func<DateTime>? clock = null)
+    {
+        _out = output ?? throw new ArgumentNullException(nameof(output));
+        _clock = clock ?? (() => DateTime.Now);
+        Enabled = enabled;
+    }
+
+    public bool Enabled { get; set; }
+
+    /// <summary>Number of lines written so far; the newest line has this number.</summary>
+    public long Sequence
+    {
+        get { lock (_gate) return _sequence; }
+    }
+
+    public void Log(string line)
+    {
+        if (Enabled) Write(line, isError: false);
+    }
+
+    public void Error(string line) => Write(line, isError: true);
+
+    /// <summary>
+    /// True when a line numbered above <paramref name="sequence"/> had exactly the message
+    /// <paramref name="text"/> (no time stamp). Only the last <see cref="Capacity"/> lines are searched.
+    /// </summary>
+    public bool ContainsSince(long sequence, string text)
+    {
+        lock (_gate)
+        {
+            long first = Math.Max(sequence + 1, Math.Max(1, _sequence - Capacity + 1));
+            for (long n = _sequence; n >= first; n--)
+                if (string.Equals(_ring[(int)((n - 1) % Capacity)], text, StringComparison.Ordinal)) return true;
+            return false;
+        }
+    }
+
+    private void Write(string? line, bool isError)
+    {
+        line ??= "";
+        Span<char> stamp = stackalloc char[16];
+        _clock().TryFormat(stamp, out int len, "HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        lock (_gate)
+        {
+            _ring[(int)(_sequence % Capacity)] = line;
+            _sequence++;
+            try
+            {
+                _out.Write(stamp[..len]);
+                _out.Write(isError ? " error: " : " ");
+                _out.WriteLine(line);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                // A closed stderr must not take the game down; the line stays in the ring.
+            }
+        }
+    }
+}
