@@ -44,6 +44,7 @@ public sealed partial class GameSession
         Scenes = new SceneManager(this);
         Input = new PointerRouter(() => Scenes.Roots, (a, what) => Run(a, what), () => 8f / Math.Max(0.01f, Canvas.ScaleFactor));
         Canvas.Changed += Scenes.CanvasResized;
+        Input.TapFeedback = b => { if (b.Sound is { Length: > 0 } s) Audio.Start(s, UiSoundVolume, false); };
         Ads = o.Ads ?? new SimulatedAdProvider(this, AdMode.Ready);
         InitServices();
     }
@@ -61,6 +62,8 @@ public sealed partial class GameSession
     public SceneManager Scenes { get; }
     public PointerRouter Input { get; }
     public IAdProvider Ads { get; }
+    /// <summary>Volume of the buttons' own click sounds.</summary>
+    public float UiSoundVolume { get; set; } = 0.6f;
 
     /// <summary>Faults caught in game code since the start; the player never sees them as a crash.</summary>
     public IReadOnlyList<string> Faults => faults;

@@ -31,6 +31,9 @@ public sealed class PointerRouter
 
     public bool IsDown => down;
     public UiObject? Dragging => dragging;
+    /// <summary>Runs before every tap's operation (the button's click sound).</summary>
+    public Action<Button>? TapFeedback { get; set; }
+
     /// <summary>Taps delivered so far, for tests and the benchmark.</summary>
     public long Taps { get; private set; }
 
@@ -98,6 +101,8 @@ public sealed class PointerRouter
         // the release must land on the same button, still usable
         if (HitTester.TapHandler(TargetAt(p)) != b || !b.Object.ActiveInHierarchy) return;
         Taps++;
+        var feedback = TapFeedback;
+        if (feedback != null) invoke(() => feedback(b), "tap sound");
         invoke(b.Invoke, "tap " + b.Object.Name);
     }
 
