@@ -46,7 +46,6 @@ public sealed partial class GameSession
         Canvas.Changed += Scenes.CanvasResized;
         Input.TapFeedback = b => { if (b.Sound is { Length: > 0 } s) Audio.Start(s, UiSoundVolume, false); };
         Ads = o.Ads ?? new SimulatedAdProvider(this, AdMode.Ready);
-        InitServices();
     }
 
     public IStore Store { get; }
@@ -67,9 +66,6 @@ public sealed partial class GameSession
 
     /// <summary>Faults caught in game code since the start; the player never sees them as a crash.</summary>
     public IReadOnlyList<string> Faults => faults;
-
-    /// <summary>Subsystems add their process-wide services here (partial files).</summary>
-    partial void InitServices();
 
     /// <summary>Runs game code; a fault is logged and recorded, never thrown to the host.</summary>
     public void Run(Action action, string what)

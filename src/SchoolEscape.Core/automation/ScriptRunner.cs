@@ -24,6 +24,7 @@ public sealed partial class ScriptRunner
     private double waitUntil = -1;
     private bool waitingForScene;
     private int framesToSkip;
+    private bool entered;
     private long soundMark;
     private long logMark;
     private int faultsSeen;
@@ -52,6 +53,12 @@ public sealed partial class ScriptRunner
         while (index < script.Lines.Count)
         {
             var line = script.Lines[index];
+            if (!entered)
+            {
+                entered = true;
+                // "expect sound" looks back to the start of the last action (expectations do not count)
+                if (line.Command != "expect") soundMark = session.Audio.PlaySequence;
+            }
             StepResult r;
             try { r = Step(line); }
             catch (Exception e) { r = Fail($"{e.GetType().Name}: {e.Message}"); }
@@ -63,20 +70,14 @@ public sealed partial class ScriptRunner
             }
             if (r == StepResult.Pending) return State;
             index++;
+            entered = false;
             deadline = null;
             waitUntil = -1;
-            soundMarkNext();
             if (r == StepResult.DoneYield) { framesToSkip = 0; return State; }
         }
         // let the last action settle one frame, then check nothing broke
         State = CheckFaults() ? ScriptState.Failed : ScriptState.Passed;
         return State;
-    }
-
-    private void soundMarkNext()
-    {
-        var line = script.Lines[index - 1];
-        if (!(line.Command == "expect" && line.Args[0] == "sound")) soundMark = session.Audio.PlaySequence;
     }
 
     private bool CheckFaults()

@@ -90,6 +90,7 @@ public sealed class PointerRouter
             var target = HitTester.Raycast(roots(), p, ignoreSubtree: d);
             var drop = HitTester.DropHandlerOf(target);
             Fill(p, Vector2.Zero, target);
+            ev.Dragged = d;
             if (drop is { DropHandler: { } dropHandler }) invoke(() => dropHandler.OnDrop(ev), "drop on " + drop.Name);
             if (d is { Alive: true, DragHandler: { } endHandler }) invoke(() => endHandler.OnEndDrag(ev), "end drag " + d.Name);
             return;
