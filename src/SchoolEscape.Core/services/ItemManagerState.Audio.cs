@@ -4,11 +4,6 @@ namespace SchoolEscape.Core.Services;
 
 public sealed partial class ItemManagerState
 {
-    /// <summary>
-    /// Called by every stage as it starts: makes sure the background music plays. The music
-    /// object belongs to the shell; until one exists there is nothing to restart.
-    /// </summary>
-    public void audio_check(UiObject go)
-    {
-    }
+    /// <summary>Called by every stage as it starts: makes sure the background music plays (the shell's recovery).</summary>
+    public void audio_check(UiObject go) => session.AudioManager.audio_check(go);
 }
