@@ -1,77 +1,79 @@
+using System.Runtime.CompilerServices;
+
 namespace SchoolEscape.Core.Platform.Audio;
 
 /// <summary>
-/// Small room reverb: four damped combs and two all-passes per side. On a looping buffer
-/// it is first run over the end so the tail at the seam carries into the start.
+/// Small room reverb: four damped combs and two all-passes per side. It runs at half the
+/// sample rate (its tail is dark anyway), left and right in parallel. On a looping buffer it
+/// is first run over the end, so the tail at the seam carries into the start.
 /// </summary>
 internal sealed class Reverb
 {
-    private static readonly int[] CombTunings = { 1116, 1277, 1422, 1557 };
-    private static readonly int[] AllpassTunings = { 556, 341 };
-    private const int StereoSpread = 23;
+    private static readonly int[] CombTunings = { 558, 638, 711, 778 };
+    private static readonly int[] AllpassTunings = { 278, 170 };
+    private const int StereoSpread = 11;
     private const float InputGain = 0.1f;
+    private const double HalfRate = ToneRenderer.SampleRate / 2.0;
+    private const float Damp = 0.25f;
 
-    private readonly Side _left, _right;
     private readonly float _feedback;
 
-    public Reverb(double size)
-    {
-        _feedback = (float)(0.7 + 0.27 * Math.Clamp(size, 0, 1));
-        const float damp = 0.3f;
-        _left = new Side(0, _feedback, damp);
-        _right = new Side(StereoSpread, _feedback, damp);
-    }
+    public Reverb(double size) => _feedback = (float)(0.7 + 0.27 * Math.Clamp(size, 0, 1));
 
     /// <summary>Seconds it takes the tail to fall silent.</summary>
-    public double TailSeconds => Math.Min(8, 3.0 * CombTunings[^1] / ToneRenderer.SampleRate / -Math.Log10(_feedback));
+    public double TailSeconds => Math.Min(8, 3.0 * CombTunings[^1] / HalfRate / -Math.Log10(_feedback));
 
-    public void ProcessStereo(float[] buf, float mix, bool loop)
+    public void ProcessStereo(float[] buf, float mix, bool loop) => Process(buf, 2, mix, loop);
+
+    public void ProcessMono(float[] buf, float mix, bool loop) => Process(buf, 1, mix, loop);
+
+    private void Process(float[] buf, int channels, float mix, bool loop)
     {
-        int frames = buf.Length / 2;
+        int frames = buf.Length / channels;
         if (frames == 0) return;
-        if (loop)
+        int half = (frames + 1) / 2;
+        var input = new float[half];
+        float scale = InputGain / (2 * channels);
+        for (int h = 0; h < half; h++)
         {
-            int warm = Math.Min(frames, (int)(TailSeconds * ToneRenderer.SampleRate));
-            for (int f = frames - warm; f < frames; f++)
-            {
-                float x = (buf[2 * f] + buf[2 * f + 1]) * 0.5f * InputGain;
-                _left.Process(x);
-                _right.Process(x);
-            }
+            int a = 2 * h * channels, b = Math.Min(2 * h + 1, frames - 1) * channels;
+            float sum = buf[a] + buf[b];
+            if (channels == 2) sum += buf[a + 1] + buf[b + 1];
+            input[h] = sum * scale;
         }
+        int warm = loop ? Math.Min(half, (int)(TailSeconds * HalfRate)) : 0;
+        var wetL = new float[half];
+        var wetR = channels == 2 ? new float[half] : wetL;
+        if (channels == 2)
+            Parallel.Invoke(
+                () => new Side(0, _feedback).Run(input, wetL, warm),
+                () => new Side(StereoSpread, _feedback).Run(input, wetR, warm));
+        else
+            new Side(0, _feedback).Run(input, wetL, warm);
+
         for (int f = 0; f < frames; f++)
         {
-            float x = (buf[2 * f] + buf[2 * f + 1]) * 0.5f * InputGain;
-            buf[2 * f] += mix * _left.Process(x);
-            buf[2 * f + 1] += mix * _right.Process(x);
+            int h = f >> 1;
+            int next = h + 1 < half ? h + 1 : loop ? 0 : h;
+            float t = (f & 1) * 0.5f;
+            buf[f * channels] += mix * (wetL[h] + (wetL[next] - wetL[h]) * t);
+            if (channels == 2) buf[f * channels + 1] += mix * (wetR[h] + (wetR[next] - wetR[h]) * t);
         }
-    }
-
-    public void ProcessMono(float[] buf, float mix, bool loop)
-    {
-        int frames = buf.Length;
-        if (frames == 0) return;
-        if (loop)
-        {
-            int warm = Math.Min(frames, (int)(TailSeconds * ToneRenderer.SampleRate));
-            for (int f = frames - warm; f < frames; f++) _left.Process(buf[f] * InputGain);
-        }
-        for (int f = 0; f < frames; f++) buf[f] += mix * _left.Process(buf[f] * InputGain);
     }
 
     private sealed class Side
     {
+        private const int Block = 128;
         private readonly float[][] _comb;
         private readonly int[] _combPos;
         private readonly float[] _combStore;
         private readonly float[][] _all;
         private readonly int[] _allPos;
-        private readonly float _feedback, _damp;
+        private readonly float _feedback;
 
-        public Side(int spread, float feedback, float damp)
+        public Side(int spread, float feedback)
         {
             _feedback = feedback;
-            _damp = damp;
             _comb = CombTunings.Select(t => new float[t + spread]).ToArray();
             _combPos = new int[_comb.Length];
             _combStore = new float[_comb.Length];
@@ -79,29 +81,56 @@ internal sealed class Reverb
             _allPos = new int[_all.Length];
         }
 
-        public float Process(float x)
+        /// <summary>Runs over the last <paramref name="warm"/> samples first without output, then over all.</summary>
+        public void Run(float[] input, float[] wet, int warm)
         {
-            float sum = 0;
+            Span<float> scratch = stackalloc float[Block];
+            for (int s = input.Length - warm; s < input.Length; s += Block)
+            {
+                int n = Math.Min(Block, input.Length - s);
+                scratch[..n].Clear();
+                Step(input.AsSpan(s, n), scratch[..n]);
+            }
+            for (int s = 0; s < input.Length; s += Block)
+            {
+                int n = Math.Min(Block, input.Length - s);
+                Step(input.AsSpan(s, n), wet.AsSpan(s, n));
+            }
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private void Step(ReadOnlySpan<float> x, Span<float> acc)
+        {
+            float fb = _feedback;
             for (int c = 0; c < _comb.Length; c++)
             {
-                float[] b = _comb[c];
+                float[] line = _comb[c];
                 int p = _combPos[c];
-                float y = b[p];
-                _combStore[c] = y * (1 - _damp) + _combStore[c] * _damp;
-                b[p] = x + _combStore[c] * _feedback;
-                _combPos[c] = p + 1 == b.Length ? 0 : p + 1;
-                sum += y;
+                float store = _combStore[c];
+                for (int i = 0; i < x.Length; i++)
+                {
+                    float y = line[p];
+                    store = y * (1 - Damp) + store * Damp;
+                    line[p] = x[i] + store * fb;
+                    acc[i] += y;
+                    if (++p == line.Length) p = 0;
+                }
+                _combPos[c] = p;
+                _combStore[c] = store;
             }
             for (int a = 0; a < _all.Length; a++)
             {
-                float[] b = _all[a];
+                float[] line = _all[a];
                 int p = _allPos[a];
-                float bo = b[p];
-                b[p] = sum + bo * 0.5f;
-                sum = bo - sum;
-                _allPos[a] = p + 1 == b.Length ? 0 : p + 1;
+                for (int i = 0; i < acc.Length; i++)
+                {
+                    float bo = line[p];
+                    line[p] = acc[i] + bo * 0.5f;
+                    acc[i] = bo - acc[i];
+                    if (++p == line.Length) p = 0;
+                }
+                _allPos[a] = p;
             }
-            return sum;
         }
     }
 }

@@ -24,7 +24,7 @@ internal static class SoundRenderer
         }
 
         var mix = new float[Math.Max(1, frames)];
-        foreach (var (spec, ev) in events) ToneRenderer.Render(spec, ev, mix, wrap: false, ref noise);
+        foreach (var (spec, ev) in events) ToneRenderer.Render(spec, ev, mix, 1, 0, 1, 1, ref noise);
         echo?.Process(mix, 1, loop: false);
         if (reverb != null) reverb.ProcessMono(mix, (float)recipe.Reverb!.Value.Mix, loop: false);
         if (recipe.Length is null)

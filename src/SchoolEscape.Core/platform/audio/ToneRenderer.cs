@@ -1,13 +1,19 @@
+using System.Runtime.CompilerServices;
+
 namespace SchoolEscape.Core.Platform.Audio;
 
 /// <summary>One note or burst to synthesise: where it starts, how long it is held, its pitch glide.</summary>
 internal readonly record struct ToneEvent(int Start, int Gate, double Freq1, double Freq2, int Sweep, float Amp);
 
-/// <summary>Adds one <see cref="ToneEvent"/> of a <see cref="ToneSpec"/> into a mono mix buffer.</summary>
+/// <summary>
+/// Adds one <see cref="ToneEvent"/> of a <see cref="ToneSpec"/> into a mono mix buffer.
+/// Works in short blocks with one small loop per stage, which keeps the hot loops tight;
+/// modulators (vibrato, filter sweeps) move once per block.
+/// </summary>
 internal static class ToneRenderer
 {
     public const int SampleRate = 44100;
-    private const int FilterStep = 32;
+    private const int Block = 64;
     private const int EndFade = 220;
     private const double TwoPi = 2 * Math.PI;
 
@@ -23,160 +29,59 @@ internal static class ToneRenderer
     }
 
     /// <summary>
-    /// Mixes the event into <paramref name="dst"/>. With <paramref name="wrap"/> the buffer is
-    /// a loop: a tail that runs past the end continues at its start.
+    /// Mixes the event into <paramref name="dst"/>, a linear buffer of <paramref name="channels"/>
+    /// interleaved channels whose first frame is the event's frame <paramref name="offset"/>
+    /// (so an event may start before the buffer does). Stereo output uses the two pan gains.
     /// </summary>
-    public static void Render(ToneSpec spec, in ToneEvent ev, float[] dst, bool wrap, ref NoiseSource noise)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Render(ToneSpec spec, in ToneEvent ev, Span<float> dst, int channels, int offset,
+        float left, float right, ref NoiseSource noise)
     {
-        int total = Length(spec, ev);
-        int len = dst.Length;
-        if (len == 0) return;
-        if (!wrap && ev.Start >= len) return;
-        if (wrap) total = Math.Min(total, len);
+        int frames = dst.Length / channels;
+        int first = ev.Start - offset;
+        int total = Math.Min(Length(spec, ev), frames - first);
+        if (total <= 0) return;
 
-        int gate = Math.Max(1, ev.Gate);
-        int attackN = Math.Max(1, (int)(spec.Attack * SampleRate));
-        int releaseN = Math.Max(1, (int)(spec.Release * SampleRate));
-        int fadeN = Math.Min(EndFade, Math.Max(1, total / 2));
-        float sustain = (float)spec.Sustain;
-        float decayK = spec.Decay > 0 ? (float)Math.Exp(-1.0 / (spec.Decay * SampleRate)) : 0f;
-        float relK = (float)Math.Exp(-4.0 / releaseN);
-        float amp = (float)(ev.Amp * spec.Volume);
-
-        // Oscillator.
-        bool tone = spec.HasTone;
-        double maxFreq = Math.Max(ev.Freq1, ev.Freq2) * (1 + spec.VibratoDepth * 0.06) * (1 + spec.DetuneCents / 1200.0);
-        float[] table = spec.TableFor(maxFreq);
-        float[] sine = Wavetable.Sine;
-        double inc = ev.Freq1 / SampleRate;
-        int sweepN = ev.Sweep > 0 && ev.Freq2 != ev.Freq1 ? ev.Sweep : 0;
-        double sweepK = sweepN > 0 ? Math.Pow(ev.Freq2 / ev.Freq1, 1.0 / sweepN) : 1;
-        double phase = 0, phase2 = 0.37;
-        bool detune = spec.DetuneCents > 0;
-        double detUp = Math.Pow(2, spec.DetuneCents / 1200.0), detDown = 1 / detUp;
-        bool fm = spec.FmRatio > 0 && spec.FmIndex > 0;
-        double fmPhase = 0, fmIndex = spec.FmIndex / TwoPi;
-        double fmK = spec.FmDecay > 0 ? Math.Exp(-1.0 / (spec.FmDecay * SampleRate)) : 1;
+        var osc = new Oscillator(spec, ev);
+        var env = new Envelope(spec, ev.Gate, Length(spec, ev), (float)(ev.Amp * spec.Volume));
+        var filters = new FilterBank(spec, Math.Max(1, ev.Gate));
+        bool hasNoise = spec.Noise != NoiseColor.None && spec.NoiseAmount > 0;
         float noiseAmt = (float)spec.NoiseAmount;
-        var noiseColor = spec.Noise;
-        bool hasNoise = noiseColor != NoiseColor.None && noiseAmt > 0;
+        var color = spec.Noise;
 
-        // Modulators.
-        bool vib = spec.VibratoRate > 0 && spec.VibratoDepth > 0;
-        double vibInc = spec.VibratoRate / SampleRate, vibPhase = 0;
-        double vibDepth = Math.Pow(2, spec.VibratoDepth / 12) - 1;
-        int vibDelay = (int)(spec.VibratoDelay * SampleRate);
-        double vibRamp = 1.0 / (0.3 * SampleRate);
-        bool trem = spec.TremoloRate > 0 && spec.TremoloDepth > 0;
-        double tremInc = spec.TremoloRate / SampleRate, tremPhase = 0.75;
-        float tremDepth = (float)spec.TremoloDepth;
-
-        // Filters, swept exponentially and refreshed every few samples.
-        int nf = spec.Filters.Count;
-        Biquad f0 = default, f1 = default;
-        FilterSpec s0 = nf > 0 ? spec.Filters[0] : default, s1 = nf > 1 ? spec.Filters[1] : default;
-        int over0 = FilterSweep(s0, gate), over1 = FilterSweep(s1, gate);
-
-        int idx = ev.Start;
-        if (wrap) { idx %= len; if (idx < 0) idx += len; }
-        float level = 0, decay = 1, relLevel = 0, rel = 1;
-
-        for (int n = 0; n < total; n++)
+        Span<float> buf = stackalloc float[Block];
+        Span<float> gain = stackalloc float[Block];
+        for (int n0 = 0; n0 < total; n0 += Block)
         {
-            if (nf > 0 && n % FilterStep == 0)
-            {
-                f0.Set(s0.Kind, SweepAt(s0, n, over0), s0.Q, SampleRate);
-                if (nf > 1) f1.Set(s1.Kind, SweepAt(s1, n, over1), s1.Q, SampleRate);
-            }
+            int count = Math.Min(Block, total - n0);
+            var b = buf[..count];
+            if (osc.Active) osc.Fill(b, n0);
+            else b.Clear();
+            if (hasNoise)
+                for (int i = 0; i < b.Length; i++) b[i] += noise.Next(color) * noiseAmt;
+            filters.Process(b, n0);
+            var g = gain[..count];
+            env.Fill(g, n0);
 
-            double step = inc;
-            if (vib && n >= vibDelay)
+            // Frames before the buffer starts are computed (they carry phase and filter state) but not written.
+            int at = first + n0, skip = Math.Max(0, -at);
+            if (skip >= count) continue;
+            if (channels == 1)
             {
-                double depth = Math.Min(1.0, (n - vibDelay) * vibRamp) * vibDepth;
-                step *= 1 + depth * Lookup(sine, vibPhase);
-                vibPhase += vibInc;
-                if (vibPhase >= 1) vibPhase -= 1;
-            }
-
-            float s = 0;
-            if (tone)
-            {
-                if (detune)
-                {
-                    s = 0.5f * (Lookup(table, phase) + Lookup(table, phase2));
-                    phase += step * detDown;
-                    phase2 += step * detUp;
-                    if (phase >= 1) phase -= 1;
-                    if (phase2 >= 1) phase2 -= 1;
-                }
-                else if (fm)
-                {
-                    double p = phase + fmIndex * Lookup(sine, fmPhase);
-                    s = Lookup(table, p - Math.Floor(p));
-                    fmPhase += step * spec.FmRatio;
-                    if (fmPhase >= 1) fmPhase -= Math.Floor(fmPhase);
-                    fmIndex *= fmK;
-                    phase += step;
-                    if (phase >= 1) phase -= 1;
-                }
-                else
-                {
-                    s = Lookup(table, phase);
-                    phase += step;
-                    if (phase >= 1) phase -= 1;
-                }
-            }
-            if (hasNoise) s += noise.Next(noiseColor) * noiseAmt;
-            if (nf > 0)
-            {
-                s = f0.Process(s);
-                if (nf > 1) s = f1.Process(s);
-            }
-
-            // Envelope: linear attack, exponential fall to sustain, release that ends at zero.
-            if (n < gate)
-            {
-                if (n < attackN) level = (n + 1) / (float)attackN;
-                else
-                {
-                    decay *= decayK;
-                    level = sustain + (1 - sustain) * decay;
-                }
-                relLevel = level;
+                var d = dst.Slice(at + skip, count - skip);
+                for (int i = 0; i < d.Length; i++) d[i] += b[i + skip] * g[i + skip];
             }
             else
             {
-                rel *= relK;
-                level = relLevel * rel * (1 - (n - gate) / (float)releaseN);
-                if (level < 0) level = 0;
+                var d = dst.Slice(2 * (at + skip), 2 * (count - skip));
+                for (int i = 0, j = skip; j < count; i += 2, j++)
+                {
+                    float v = b[j] * g[j];
+                    d[i] += v * left;
+                    d[i + 1] += v * right;
+                }
             }
-            float g = level * amp;
-            int left = total - n;
-            if (left < fadeN) g *= left / (float)fadeN;
-            if (trem)
-            {
-                g *= 1 - tremDepth * (0.5f + 0.5f * Lookup(sine, tremPhase));
-                tremPhase += tremInc;
-                if (tremPhase >= 1) tremPhase -= 1;
-            }
-
-            dst[idx] += s * g;
-            if (++idx == len)
-            {
-                if (!wrap) break;
-                idx = 0;
-            }
-            if (n < sweepN) inc *= sweepK;
         }
-    }
-
-    private static int FilterSweep(in FilterSpec f, int gate) =>
-        Math.Max(1, f.Over < 0 ? gate : (int)(f.Over * SampleRate));
-
-    private static double SweepAt(in FilterSpec f, int n, int over)
-    {
-        if (f.F1 == f.F2 || n >= over) return n >= over ? f.F2 : f.F1;
-        return f.F1 * Math.Pow(f.F2 / f.F1, n / (double)over);
     }
 
     private static float Lookup(float[] table, double phase)
@@ -186,5 +91,213 @@ internal static class ToneRenderer
         float fr = (float)(p - i);
         float a = table[i];
         return a + (table[i + 1] - a) * fr;
+    }
+
+    /// <summary>Table oscillator with glide, vibrato, detune or FM.</summary>
+    private struct Oscillator
+    {
+        private readonly float[] _table;
+        private readonly bool _detune, _fm;
+        private readonly double _detUp, _detDown, _fmRatio, _fmK, _sweepK;
+        private readonly int _sweepN;
+        private readonly double _vibDepth, _vibInc;
+        private readonly int _vibDelay;
+        private double _inc, _phase, _phase2, _fmPhase, _fmIndex, _vibPhase;
+
+        public Oscillator(ToneSpec spec, in ToneEvent ev)
+        {
+            Active = spec.HasTone;
+            double maxFreq = Math.Max(ev.Freq1, ev.Freq2) * (1 + spec.VibratoDepth * 0.06) * (1 + spec.DetuneCents / 1200.0);
+            _table = spec.TableFor(maxFreq);
+            _inc = ev.Freq1 / SampleRate;
+            _sweepN = ev.Sweep > 0 && ev.Freq2 != ev.Freq1 ? ev.Sweep : 0;
+            _sweepK = _sweepN > 0 ? Math.Pow(ev.Freq2 / ev.Freq1, 1.0 / _sweepN) : 1;
+            _phase = 0;
+            _phase2 = 0.37;
+            _detune = spec.DetuneCents > 0;
+            _detUp = Math.Pow(2, spec.DetuneCents / 1200.0);
+            _detDown = 1 / _detUp;
+            _fm = !_detune && spec.FmRatio > 0 && spec.FmIndex > 0;
+            _fmRatio = spec.FmRatio;
+            _fmPhase = 0;
+            _fmIndex = spec.FmIndex / TwoPi;
+            _fmK = spec.FmDecay > 0 ? Math.Exp(-1.0 / (spec.FmDecay * SampleRate)) : 1;
+            _vibDepth = spec.VibratoRate > 0 ? Math.Pow(2, spec.VibratoDepth / 12) - 1 : 0;
+            _vibInc = spec.VibratoRate / SampleRate * Block;
+            _vibDelay = (int)(spec.VibratoDelay * SampleRate);
+            _vibPhase = 0;
+        }
+
+        public bool Active { get; }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Fill(Span<float> b, int n0)
+        {
+            double vib = 1;
+            if (_vibDepth > 0 && n0 >= _vibDelay)
+            {
+                double fadeIn = Math.Min(1.0, (n0 - _vibDelay) / (0.3 * SampleRate));
+                vib = 1 + fadeIn * _vibDepth * Lookup(Wavetable.Sine, _vibPhase);
+                _vibPhase += _vibInc;
+                if (_vibPhase >= 1) _vibPhase -= 1;
+            }
+            float[] t = _table;
+            double ph = _phase, inc = _inc;
+            int sweepLeft = Math.Max(0, _sweepN - n0);
+            if (_detune)
+            {
+                double ph2 = _phase2, up = _detUp * vib, down = _detDown * vib;
+                for (int i = 0; i < b.Length; i++)
+                {
+                    b[i] = 0.5f * (Lookup(t, ph) + Lookup(t, ph2));
+                    ph += inc * down;
+                    ph2 += inc * up;
+                    if (ph >= 1) ph -= 1;
+                    if (ph2 >= 1) ph2 -= 1;
+                    if (i < sweepLeft) inc *= _sweepK;
+                }
+                _phase2 = ph2;
+            }
+            else if (_fm)
+            {
+                double mph = _fmPhase, idx = _fmIndex, k = _fmK, ratio = _fmRatio;
+                float[] sine = Wavetable.Sine;
+                for (int i = 0; i < b.Length; i++)
+                {
+                    double p = ph + idx * Lookup(sine, mph);
+                    b[i] = Lookup(t, p - Math.Floor(p));
+                    double step = inc * vib;
+                    mph += step * ratio;
+                    if (mph >= 1) mph -= Math.Floor(mph);
+                    ph += step;
+                    if (ph >= 1) ph -= 1;
+                    idx *= k;
+                    if (i < sweepLeft) inc *= _sweepK;
+                }
+                _fmPhase = mph;
+                _fmIndex = idx;
+            }
+            else
+            {
+                for (int i = 0; i < b.Length; i++)
+                {
+                    b[i] = Lookup(t, ph);
+                    ph += inc * vib;
+                    if (ph >= 1) ph -= 1;
+                    if (i < sweepLeft) inc *= _sweepK;
+                }
+            }
+            _phase = ph;
+            _inc = inc;
+        }
+    }
+
+    /// <summary>Up to two biquads whose cutoffs glide exponentially.</summary>
+    private struct FilterBank
+    {
+        private readonly int _count;
+        private readonly FilterSpec _s0, _s1;
+        private readonly int _over0, _over1;
+        private Biquad _f0, _f1;
+
+        public FilterBank(ToneSpec spec, int gate)
+        {
+            _count = spec.Filters.Count;
+            _s0 = _count > 0 ? spec.Filters[0] : default;
+            _s1 = _count > 1 ? spec.Filters[1] : default;
+            _over0 = Math.Max(1, _s0.Over < 0 ? gate : (int)(_s0.Over * SampleRate));
+            _over1 = Math.Max(1, _s1.Over < 0 ? gate : (int)(_s1.Over * SampleRate));
+            _f0 = default;
+            _f1 = default;
+            if (_count > 0) _f0.Set(_s0.Kind, _s0.F1, _s0.Q, SampleRate);
+            if (_count > 1) _f1.Set(_s1.Kind, _s1.F1, _s1.Q, SampleRate);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Process(Span<float> b, int n0)
+        {
+            if (_count == 0) return;
+            if (_s0.F1 != _s0.F2 && n0 <= _over0) _f0.Set(_s0.Kind, At(_s0, n0, _over0), _s0.Q, SampleRate);
+            for (int i = 0; i < b.Length; i++) b[i] = _f0.Process(b[i]);
+            if (_count == 1) return;
+            if (_s1.F1 != _s1.F2 && n0 <= _over1) _f1.Set(_s1.Kind, At(_s1, n0, _over1), _s1.Q, SampleRate);
+            for (int i = 0; i < b.Length; i++) b[i] = _f1.Process(b[i]);
+        }
+
+        private static double At(in FilterSpec f, int n, int over) =>
+            f.F1 * Math.Pow(f.F2 / f.F1, Math.Min(1.0, n / (double)over));
+    }
+
+    /// <summary>Linear attack, exponential fall to sustain, a release that ends at zero, tremolo.</summary>
+    private struct Envelope
+    {
+        private readonly int _gate, _attack, _release, _total, _fade;
+        private readonly float _sustain, _decayK, _relK, _amp, _tremDepth;
+        private readonly double _tremInc;
+        private float _level, _decay, _relLevel, _rel;
+        private double _tremPhase;
+
+        public Envelope(ToneSpec spec, int gate, int total, float amp)
+        {
+            _gate = Math.Max(1, gate);
+            _attack = Math.Max(1, (int)(spec.Attack * SampleRate));
+            _release = Math.Max(1, (int)(spec.Release * SampleRate));
+            _total = total;
+            _fade = Math.Min(EndFade, Math.Max(1, total / 2));
+            _sustain = (float)spec.Sustain;
+            _decayK = spec.Decay > 0 ? (float)Math.Exp(-1.0 / (spec.Decay * SampleRate)) : 0f;
+            _relK = (float)Math.Exp(-4.0 / _release);
+            _amp = amp;
+            _tremDepth = spec.TremoloRate > 0 ? (float)spec.TremoloDepth : 0;
+            _tremInc = spec.TremoloRate / SampleRate;
+            _tremPhase = 0.75;
+            _level = 0;
+            _decay = 1;
+            _relLevel = 0;
+            _rel = 1;
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Fill(Span<float> g, int n0)
+        {
+            float level = _level, decay = _decay, rel = _rel;
+            for (int i = 0; i < g.Length; i++)
+            {
+                int n = n0 + i;
+                if (n < _gate)
+                {
+                    if (n < _attack) level = (n + 1) / (float)_attack;
+                    else
+                    {
+                        decay *= _decayK;
+                        level = _sustain + (1 - _sustain) * decay;
+                    }
+                    _relLevel = level;
+                }
+                else
+                {
+                    rel *= _relK;
+                    level = Math.Max(0, _relLevel * rel * (1 - (n - _gate) / (float)_release));
+                }
+                float v = level * _amp;
+                int left = _total - n;
+                if (left < _fade) v *= left / (float)_fade;
+                g[i] = v;
+            }
+            _level = level;
+            _decay = decay;
+            _rel = rel;
+            if (_tremDepth > 0)
+            {
+                double ph = _tremPhase;
+                for (int i = 0; i < g.Length; i++)
+                {
+                    g[i] *= 1 - _tremDepth * (0.5f + 0.5f * Lookup(Wavetable.Sine, ph));
+                    ph += _tremInc;
+                    if (ph >= 1) ph -= 1;
+                }
+                _tremPhase = ph;
+            }
+        }
     }
 }
