@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace SchoolEscape.Core.Platform.Audio;
 
 public enum FilterKind { Lowpass, Highpass, Bandpass }
@@ -30,6 +32,20 @@ internal struct Biquad
         _a1 = (float)(-2 * cos / a0); _a2 = (float)((1 - alpha) / a0);
     }
 
+    /// <summary>Gain of the filter at <paramref name="at"/> Hz.</summary>
+    public static double Magnitude(FilterKind kind, double freq, double q, double at, int sampleRate)
+    {
+        var f = default(Biquad);
+        f.Set(kind, freq, q, sampleRate);
+        double w = 2 * Math.PI * Math.Min(at, sampleRate * 0.5) / sampleRate;
+        var z1 = System.Numerics.Complex.FromPolarCoordinates(1, -w);
+        var z2 = z1 * z1;
+        var num = f._b0 + f._b1 * z1 + f._b2 * z2;
+        var den = 1 + f._a1 * z1 + f._a2 * z2;
+        return (num / den).Magnitude;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Process(float x)
     {
         float y = _b0 * x + _z1;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace SchoolEscape.Core.Platform.Audio;
 
 public enum NoiseColor { None, White, Pink, Brown }
@@ -15,6 +17,7 @@ internal struct NoiseSource
     }
 
     /// <summary>Uniform in [-1, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float White()
     {
         uint x = _state;
@@ -28,6 +31,7 @@ internal struct NoiseSource
     /// <summary>Uniform in [0, 1).</summary>
     public double Unit() => (White() + 1f) * 0.5;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next(NoiseColor color)
     {
         float w = White();

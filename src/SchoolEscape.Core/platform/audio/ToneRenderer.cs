@@ -42,7 +42,8 @@ internal static class ToneRenderer
         int total = Math.Min(Length(spec, ev), frames - first);
         if (total <= 0) return;
 
-        var osc = new Oscillator(spec, ev);
+        bool folded = spec.FiltersFoldIntoTone && ev.Freq1 == ev.Freq2;
+        var osc = new Oscillator(spec, ev, folded);
         var env = new Envelope(spec, ev.Gate, Length(spec, ev), (float)(ev.Amp * spec.Volume));
         var filters = new FilterBank(spec, Math.Max(1, ev.Gate));
         bool hasNoise = spec.Noise != NoiseColor.None && spec.NoiseAmount > 0;
@@ -50,16 +51,33 @@ internal static class ToneRenderer
         var color = spec.Noise;
 
         Span<float> buf = stackalloc float[Block];
+        Span<float> tone = stackalloc float[Block];
         Span<float> gain = stackalloc float[Block];
         for (int n0 = 0; n0 < total; n0 += Block)
         {
             int count = Math.Min(Block, total - n0);
             var b = buf[..count];
-            if (osc.Active) osc.Fill(b, n0);
-            else b.Clear();
-            if (hasNoise)
-                for (int i = 0; i < b.Length; i++) b[i] += noise.Next(color) * noiseAmt;
-            filters.Process(b, n0);
+            if (folded)
+            {
+                // The tone already carries the filters; only the noise goes through them.
+                if (hasNoise)
+                {
+                    for (int i = 0; i < b.Length; i++) b[i] = noise.Next(color) * noiseAmt;
+                    filters.Process(b, n0);
+                }
+                else b.Clear();
+                var t = tone[..count];
+                osc.Fill(t, n0);
+                for (int i = 0; i < b.Length; i++) b[i] += t[i];
+            }
+            else
+            {
+                if (osc.Active) osc.Fill(b, n0);
+                else b.Clear();
+                if (hasNoise)
+                    for (int i = 0; i < b.Length; i++) b[i] += noise.Next(color) * noiseAmt;
+                filters.Process(b, n0);
+            }
             var g = gain[..count];
             env.Fill(g, n0);
 
@@ -84,7 +102,8 @@ internal static class ToneRenderer
         }
     }
 
-    private static float Lookup(float[] table, double phase)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float LookupUnit(float[] table, double phase)
     {
         double p = phase * Wavetable.Size;
         int i = (int)p;
@@ -93,35 +112,54 @@ internal static class ToneRenderer
         return a + (table[i + 1] - a) * fr;
     }
 
-    /// <summary>Table oscillator with glide, vibrato, detune or FM.</summary>
+    private const double PhaseScale = 4294967296.0;
+    private const float FracScale = 1f / (1 << 21);
+
+    /// <summary>Table lookup with a 32-bit phase: the top 11 bits pick the point, the rest interpolate.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Lookup(float[] table, uint phase)
+    {
+        int i = (int)(phase >> 21);
+        float fr = (phase & 0x1FFFFF) * FracScale;
+        float a = table[i];
+        return a + (table[i + 1] - a) * fr;
+    }
+
+    /// <summary>
+    /// Table oscillator with a wrapping 32-bit phase. Glide and vibrato move the step once per
+    /// block (the glide is interpolated across it); detune or FM add a second phase.
+    /// </summary>
     private struct Oscillator
     {
         private readonly float[] _table;
         private readonly bool _detune, _fm;
-        private readonly double _detUp, _detDown, _fmRatio, _fmK, _sweepK;
+        private readonly double _detUp, _detDown, _fmRatio, _sweepK;
+        private readonly float _fmK;
         private readonly int _sweepN;
         private readonly double _vibDepth, _vibInc;
         private readonly int _vibDelay;
-        private double _inc, _phase, _phase2, _fmPhase, _fmIndex, _vibPhase;
+        private double _step, _vibPhase;
+        private uint _phase, _phase2, _fmPhase;
+        private float _fmIndex;
 
-        public Oscillator(ToneSpec spec, in ToneEvent ev)
+        public Oscillator(ToneSpec spec, in ToneEvent ev, bool folded)
         {
             Active = spec.HasTone;
             double maxFreq = Math.Max(ev.Freq1, ev.Freq2) * (1 + spec.VibratoDepth * 0.06) * (1 + spec.DetuneCents / 1200.0);
-            _table = spec.TableFor(maxFreq);
-            _inc = ev.Freq1 / SampleRate;
+            _table = folded ? spec.FilteredTableFor(ev.Freq1) : spec.TableFor(maxFreq);
+            _step = ev.Freq1 / SampleRate;
             _sweepN = ev.Sweep > 0 && ev.Freq2 != ev.Freq1 ? ev.Sweep : 0;
             _sweepK = _sweepN > 0 ? Math.Pow(ev.Freq2 / ev.Freq1, 1.0 / _sweepN) : 1;
             _phase = 0;
-            _phase2 = 0.37;
+            _phase2 = 0x5EED0000u;
             _detune = spec.DetuneCents > 0;
             _detUp = Math.Pow(2, spec.DetuneCents / 1200.0);
             _detDown = 1 / _detUp;
             _fm = !_detune && spec.FmRatio > 0 && spec.FmIndex > 0;
             _fmRatio = spec.FmRatio;
             _fmPhase = 0;
-            _fmIndex = spec.FmIndex / TwoPi;
-            _fmK = spec.FmDecay > 0 ? Math.Exp(-1.0 / (spec.FmDecay * SampleRate)) : 1;
+            _fmIndex = (float)(spec.FmIndex / TwoPi);
+            _fmK = spec.FmDecay > 0 ? (float)Math.Exp(-1.0 / (spec.FmDecay * SampleRate)) : 1f;
             _vibDepth = spec.VibratoRate > 0 ? Math.Pow(2, spec.VibratoDepth / 12) - 1 : 0;
             _vibInc = spec.VibratoRate / SampleRate * Block;
             _vibDelay = (int)(spec.VibratoDelay * SampleRate);
@@ -137,58 +175,73 @@ internal static class ToneRenderer
             if (_vibDepth > 0 && n0 >= _vibDelay)
             {
                 double fadeIn = Math.Min(1.0, (n0 - _vibDelay) / (0.3 * SampleRate));
-                vib = 1 + fadeIn * _vibDepth * Lookup(Wavetable.Sine, _vibPhase);
+                vib = 1 + fadeIn * _vibDepth * Lookup(Wavetable.Sine, (uint)(_vibPhase * PhaseScale));
                 _vibPhase += _vibInc;
                 if (_vibPhase >= 1) _vibPhase -= 1;
             }
+            double start = _step * vib, end = start;
+            int sweeping = Math.Clamp(_sweepN - n0, 0, b.Length);
+            if (sweeping > 0)
+            {
+                _step *= Math.Pow(_sweepK, sweeping);
+                end = _step * vib;
+            }
+            // Steps as 32-bit phase increments; a glide moves linearly within the block.
+            double inc0 = start * PhaseScale, dInc = (end - start) * PhaseScale / b.Length;
             float[] t = _table;
-            double ph = _phase, inc = _inc;
-            int sweepLeft = Math.Max(0, _sweepN - n0);
             if (_detune)
             {
-                double ph2 = _phase2, up = _detUp * vib, down = _detDown * vib;
+                uint p1 = _phase, p2 = _phase2;
+                double down = _detDown, up = _detUp;
                 for (int i = 0; i < b.Length; i++)
                 {
-                    b[i] = 0.5f * (Lookup(t, ph) + Lookup(t, ph2));
-                    ph += inc * down;
-                    ph2 += inc * up;
-                    if (ph >= 1) ph -= 1;
-                    if (ph2 >= 1) ph2 -= 1;
-                    if (i < sweepLeft) inc *= _sweepK;
+                    double inc = inc0 + dInc * i;
+                    b[i] = 0.5f * (Lookup(t, p1) + Lookup(t, p2));
+                    p1 += (uint)(inc * down);
+                    p2 += (uint)(inc * up);
                 }
-                _phase2 = ph2;
+                _phase = p1;
+                _phase2 = p2;
             }
             else if (_fm)
             {
-                double mph = _fmPhase, idx = _fmIndex, k = _fmK, ratio = _fmRatio;
+                uint p = _phase, m = _fmPhase;
+                float idx = _fmIndex, k = _fmK;
+                double ratio = _fmRatio;
                 float[] sine = Wavetable.Sine;
                 for (int i = 0; i < b.Length; i++)
                 {
-                    double p = ph + idx * Lookup(sine, mph);
-                    b[i] = Lookup(t, p - Math.Floor(p));
-                    double step = inc * vib;
-                    mph += step * ratio;
-                    if (mph >= 1) mph -= Math.Floor(mph);
-                    ph += step;
-                    if (ph >= 1) ph -= 1;
+                    double inc = inc0 + dInc * i;
+                    uint offset = (uint)(long)(idx * Lookup(sine, m) * PhaseScale);
+                    b[i] = Lookup(t, p + offset);
+                    p += (uint)inc;
+                    m += (uint)(long)(inc * ratio);
                     idx *= k;
-                    if (i < sweepLeft) inc *= _sweepK;
                 }
-                _fmPhase = mph;
+                _phase = p;
+                _fmPhase = m;
                 _fmIndex = idx;
+            }
+            else if (dInc == 0)
+            {
+                uint p = _phase, inc = (uint)inc0;
+                for (int i = 0; i < b.Length; i++)
+                {
+                    b[i] = Lookup(t, p);
+                    p += inc;
+                }
+                _phase = p;
             }
             else
             {
+                uint p = _phase;
                 for (int i = 0; i < b.Length; i++)
                 {
-                    b[i] = Lookup(t, ph);
-                    ph += inc * vib;
-                    if (ph >= 1) ph -= 1;
-                    if (i < sweepLeft) inc *= _sweepK;
+                    b[i] = Lookup(t, p);
+                    p += (uint)(inc0 + dInc * i);
                 }
+                _phase = p;
             }
-            _phase = ph;
-            _inc = inc;
         }
     }
 
@@ -292,7 +345,7 @@ internal static class ToneRenderer
                 double ph = _tremPhase;
                 for (int i = 0; i < g.Length; i++)
                 {
-                    g[i] *= 1 - _tremDepth * (0.5f + 0.5f * Lookup(Wavetable.Sine, ph));
+                    g[i] *= 1 - _tremDepth * (0.5f + 0.5f * LookupUnit(Wavetable.Sine, ph));
                     ph += _tremInc;
                     if (ph >= 1) ph -= 1;
                 }

@@ -10,6 +10,7 @@ internal readonly record struct FilterSpec(FilterKind Kind, double F1, double F2
 internal sealed class ToneSpec
 {
     private readonly float[]?[] _bands = new float[Wavetable.Bands][];
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, float[]> _filtered = new();
 
     /// <summary>Harmonic amplitudes of the oscillator; null when the voice is noise only.</summary>
     public double[]? Harmonics { get; set; } = { 1.0 };
@@ -40,6 +41,29 @@ internal sealed class ToneSpec
     public double DetuneCents { get; set; }
 
     public bool HasTone => Harmonics != null;
+
+    /// <summary>
+    /// True when the filters never move, so for a steady tone they can be baked into a table per
+    /// pitch (their magnitude at each harmonic) instead of running per sample; only noise then
+    /// goes through the filters.
+    /// </summary>
+    public bool FiltersFoldIntoTone => HasTone && Filters.Count > 0 && Filters.TrueForAll(f => f.F1 == f.F2);
+
+    /// <summary>The table for a steady note at <paramref name="freq"/> with the filters baked in.</summary>
+    public float[] FilteredTableFor(double freq)
+    {
+        int key = (int)Math.Round(freq * 8);
+        if (_filtered.TryGetValue(key, out var table)) return table;
+        var amps = new double[Harmonics!.Length];
+        for (int h = 0; h < amps.Length; h++)
+        {
+            double gain = 1;
+            foreach (var f in Filters) gain *= Biquad.Magnitude(f.Kind, f.F1, f.Q, (h + 1) * freq, ToneRenderer.SampleRate);
+            amps[h] = Harmonics[h] * gain;
+        }
+        table = Wavetable.Build(amps, freq, normalize: false, Harmonics);
+        return _filtered.GetOrAdd(key, table);
+    }
 
     /// <summary>The band-limited table for notes that go no higher than <paramref name="maxFreq"/>.</summary>
     public float[] TableFor(double maxFreq)
