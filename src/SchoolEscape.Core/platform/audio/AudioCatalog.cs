@@ -27,8 +27,12 @@ public sealed class AudioCatalog
     /// <summary>Decodes an .ogg file at the given path; without it .ogg overrides are skipped.</summary>
     public Func<string, PcmClip?>? OggDecoder { get; set; }
 
-    public PcmClip? Get(string name) =>
-        _cache.GetOrAdd(name, n => new Lazy<PcmClip?>(() => Load(n), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    public PcmClip? Get(string name)
+    {
+        // The lookup of a loaded name allocates nothing; only the first request builds the entry.
+        if (_cache.TryGetValue(name, out var hit)) return hit.Value;
+        return _cache.GetOrAdd(name, n => new Lazy<PcmClip?>(() => Load(n), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    }
 
     /// <summary>Renders the named sounds ahead of use; meant for a background thread.</summary>
     public void Preload(IEnumerable<string> names)

@@ -31,7 +31,7 @@ internal static class MusicParser
     public static MusicScore Parse(string text, string file)
     {
         var score = new MusicScore();
-        ToneSpec? instrument = null;
+        Timbre? instrument = null;
         MusicVoice? voice = null;
         foreach (var line in RecipeLine.Split(text, file))
         {
@@ -52,7 +52,7 @@ internal static class MusicParser
                     string iname = line.Word("a name");
                     line.End();
                     if (score.Instruments.ContainsKey(iname)) throw line.Error($"instrument '{iname}' is already defined");
-                    instrument = new ToneSpec();
+                    instrument = new Timbre();
                     score.Instruments[iname] = instrument;
                     voice = null;
                     continue;
@@ -103,11 +103,11 @@ internal static class MusicParser
     {
         string name = line.Word("a name");
         string iname = line.Word("an instrument name");
-        if (!score.Instruments.TryGetValue(iname, out var spec))
+        if (!score.Instruments.TryGetValue(iname, out var timbre))
             throw line.Error($"instrument '{iname}' is not defined (define it before the voice)");
         if (score.Voices.Exists(v => v.Name.Equals(name, StringComparison.OrdinalIgnoreCase)))
             throw line.Error($"voice '{name}' is already defined");
-        var voice = new MusicVoice(name, spec, line.LineNumber);
+        var voice = new MusicVoice(name, timbre, line.LineNumber);
         while (!line.AtEnd)
         {
             if (line.TryKeyword("vol")) voice.Volume = line.Number("voice volume", 0, 8);

@@ -5,7 +5,7 @@ internal readonly record struct MusicNote(double Start, double Beats, double Fre
 
 internal sealed class MusicVoice
 {
-    public MusicVoice(string name, ToneSpec instrument, int line)
+    public MusicVoice(string name, Timbre instrument, int line)
     {
         Name = name;
         Instrument = instrument;
@@ -13,7 +13,7 @@ internal sealed class MusicVoice
     }
 
     public string Name { get; }
-    public ToneSpec Instrument { get; }
+    public Timbre Instrument { get; }
     public int Line { get; }
     public double Volume { get; set; } = 1;
     public double Pan { get; set; }
@@ -37,7 +37,7 @@ internal sealed class MusicScore
     public uint Seed { get; set; } = 1;
     public (double Mix, double Size)? Reverb { get; set; }
     public (double Delay, double Feedback, double Mix)? Echo { get; set; }
-    public Dictionary<string, ToneSpec> Instruments { get; } = new(StringComparer.OrdinalIgnoreCase);
+    public Dictionary<string, Timbre> Instruments { get; } = new(StringComparer.OrdinalIgnoreCase);
     public Dictionary<string, List<(string Token, int Line)>> Macros { get; } = new(StringComparer.OrdinalIgnoreCase);
     public List<MusicVoice> Voices { get; } = new();
     public double Beats => Voices.Count == 0 ? 0 : Voices.Max(v => v.Beats);

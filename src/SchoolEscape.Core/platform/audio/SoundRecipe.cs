@@ -3,7 +3,7 @@ namespace SchoolEscape.Core.Platform.Audio;
 /// <summary>One layer of a sound recipe: a voice played once, as an arpeggio, or repeated.</summary>
 internal sealed class SoundPart
 {
-    public ToneSpec Tone { get; } = new();
+    public Timbre Tone { get; } = new();
     public double At { get; set; }
     public double Len { get; set; } = 0.1;
     public double Freq1 { get; set; } = 440;

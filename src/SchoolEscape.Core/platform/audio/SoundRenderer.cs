@@ -8,7 +8,7 @@ internal static class SoundRenderer
     public static PcmClip Render(SoundRecipe recipe)
     {
         var noise = new NoiseSource(recipe.Seed * 2654435761u + 12345);
-        var events = new List<(ToneSpec Spec, ToneEvent Ev)>();
+        var events = new List<(Timbre Timbre, ToneEvent Ev)>();
         foreach (var part in recipe.Parts) Expand(part, events, ref noise);
 
         Echo? echo = recipe.Echo is { } e ? new Echo(e.Delay, e.Feedback, e.Mix) : null;
@@ -18,13 +18,13 @@ internal static class SoundRenderer
         else
         {
             long end = 1;
-            foreach (var (spec, ev) in events) end = Math.Max(end, (long)ev.Start + ToneRenderer.Length(spec, ev));
+            foreach (var (timbre, ev) in events) end = Math.Max(end, (long)ev.Start + ToneRenderer.Length(timbre, ev));
             double tail = (echo?.TailSeconds ?? 0) + (reverb?.TailSeconds ?? 0);
             frames = (int)Math.Min(end + (long)(tail * Rate), 120L * Rate);
         }
 
         var mix = new float[Math.Max(1, frames)];
-        foreach (var (spec, ev) in events) ToneRenderer.Render(spec, ev, mix, 1, 0, 1, 1, ref noise);
+        foreach (var (timbre, ev) in events) ToneRenderer.Render(timbre, ev, mix, 1, 0, 1, 1, ref noise);
         echo?.Process(mix, 1, loop: false);
         if (reverb != null) reverb.ProcessMono(mix, (float)recipe.Reverb!.Value.Mix, loop: false);
         if (recipe.Length is null)
@@ -37,7 +37,7 @@ internal static class SoundRenderer
         return new PcmClip(PcmConvert.ToShorts(mix, gain), Rate, 1);
     }
 
-    private static void Expand(SoundPart part, List<(ToneSpec, ToneEvent)> events, ref NoiseSource noise)
+    private static void Expand(SoundPart part, List<(Timbre, ToneEvent)> events, ref NoiseSource noise)
     {
         int gate = Math.Max(1, (int)(part.Len * Rate));
         double step = part.Step >= 0 ? part.Step : part.Len;

@@ -6,7 +6,7 @@ namespace SchoolEscape.Core.Platform.Audio;
 internal readonly record struct ToneEvent(int Start, int Gate, double Freq1, double Freq2, int Sweep, float Amp);
 
 /// <summary>
-/// Adds one <see cref="ToneEvent"/> of a <see cref="ToneSpec"/> into a mono mix buffer.
+/// Adds one <see cref="ToneEvent"/> of a <see cref="Timbre"/> into a mono mix buffer.
 /// Works in short blocks with one small loop per stage, which keeps the hot loops tight;
 /// modulators (vibrato, filter sweeps) move once per block.
 /// </summary>
@@ -18,13 +18,13 @@ internal static class ToneRenderer
     private const double TwoPi = 2 * Math.PI;
 
     /// <summary>Frames the event sounds for, release tail included.</summary>
-    public static int Length(ToneSpec spec, in ToneEvent ev)
+    public static int Length(Timbre timbre, in ToneEvent ev)
     {
-        int attack = Math.Max(1, (int)(spec.Attack * SampleRate));
-        int release = Math.Max(1, (int)(spec.Release * SampleRate));
+        int attack = Math.Max(1, (int)(timbre.Attack * SampleRate));
+        int release = Math.Max(1, (int)(timbre.Release * SampleRate));
         long total = (long)Math.Max(1, ev.Gate) + release;
-        if (spec.Sustain < 0.001 && spec.Decay > 0)
-            total = Math.Min(total, attack + (long)(spec.Decay * 7 * SampleRate));
+        if (timbre.Sustain < 0.001 && timbre.Decay > 0)
+            total = Math.Min(total, attack + (long)(timbre.Decay * 7 * SampleRate));
         return (int)Math.Min(total, int.MaxValue / 2);
     }
 
@@ -34,21 +34,21 @@ internal static class ToneRenderer
     /// (so an event may start before the buffer does). Stereo output uses the two pan gains.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Render(ToneSpec spec, in ToneEvent ev, Span<float> dst, int channels, int offset,
+    public static void Render(Timbre timbre, in ToneEvent ev, Span<float> dst, int channels, int offset,
         float left, float right, ref NoiseSource noise)
     {
         int frames = dst.Length / channels;
         int first = ev.Start - offset;
-        int total = Math.Min(Length(spec, ev), frames - first);
+        int total = Math.Min(Length(timbre, ev), frames - first);
         if (total <= 0) return;
 
-        bool folded = spec.FiltersFoldIntoTone && ev.Freq1 == ev.Freq2;
-        var osc = new Oscillator(spec, ev, folded);
-        var env = new Envelope(spec, ev.Gate, Length(spec, ev), (float)(ev.Amp * spec.Volume));
-        var filters = new FilterBank(spec, Math.Max(1, ev.Gate));
-        bool hasNoise = spec.Noise != NoiseColor.None && spec.NoiseAmount > 0;
-        float noiseAmt = (float)spec.NoiseAmount;
-        var color = spec.Noise;
+        bool folded = timbre.FiltersFoldIntoTone && ev.Freq1 == ev.Freq2;
+        var osc = new Oscillator(timbre, ev, folded);
+        var env = new Envelope(timbre, ev.Gate, Length(timbre, ev), (float)(ev.Amp * timbre.Volume));
+        var filters = new FilterBank(timbre, Math.Max(1, ev.Gate));
+        bool hasNoise = timbre.Noise != NoiseColor.None && timbre.NoiseAmount > 0;
+        float noiseAmt = (float)timbre.NoiseAmount;
+        var color = timbre.Noise;
 
         Span<float> buf = stackalloc float[Block];
         Span<float> tone = stackalloc float[Block];
@@ -142,27 +142,27 @@ internal static class ToneRenderer
         private uint _phase, _phase2, _fmPhase;
         private float _fmIndex;
 
-        public Oscillator(ToneSpec spec, in ToneEvent ev, bool folded)
+        public Oscillator(Timbre timbre, in ToneEvent ev, bool folded)
         {
-            Active = spec.HasTone;
-            double maxFreq = Math.Max(ev.Freq1, ev.Freq2) * (1 + spec.VibratoDepth * 0.06) * (1 + spec.DetuneCents / 1200.0);
-            _table = folded ? spec.FilteredTableFor(ev.Freq1) : spec.TableFor(maxFreq);
+            Active = timbre.HasTone;
+            double maxFreq = Math.Max(ev.Freq1, ev.Freq2) * (1 + timbre.VibratoDepth * 0.06) * (1 + timbre.DetuneCents / 1200.0);
+            _table = folded ? timbre.FilteredTableFor(ev.Freq1) : timbre.TableFor(maxFreq);
             _step = ev.Freq1 / SampleRate;
             _sweepN = ev.Sweep > 0 && ev.Freq2 != ev.Freq1 ? ev.Sweep : 0;
             _sweepK = _sweepN > 0 ? Math.Pow(ev.Freq2 / ev.Freq1, 1.0 / _sweepN) : 1;
             _phase = 0;
             _phase2 = 0x5EED0000u;
-            _detune = spec.DetuneCents > 0;
-            _detUp = Math.Pow(2, spec.DetuneCents / 1200.0);
+            _detune = timbre.DetuneCents > 0;
+            _detUp = Math.Pow(2, timbre.DetuneCents / 1200.0);
             _detDown = 1 / _detUp;
-            _fm = !_detune && spec.FmRatio > 0 && spec.FmIndex > 0;
-            _fmRatio = spec.FmRatio;
+            _fm = !_detune && timbre.FmRatio > 0 && timbre.FmIndex > 0;
+            _fmRatio = timbre.FmRatio;
             _fmPhase = 0;
-            _fmIndex = (float)(spec.FmIndex / TwoPi);
-            _fmK = spec.FmDecay > 0 ? (float)Math.Exp(-1.0 / (spec.FmDecay * SampleRate)) : 1f;
-            _vibDepth = spec.VibratoRate > 0 ? Math.Pow(2, spec.VibratoDepth / 12) - 1 : 0;
-            _vibInc = spec.VibratoRate / SampleRate * Block;
-            _vibDelay = (int)(spec.VibratoDelay * SampleRate);
+            _fmIndex = (float)(timbre.FmIndex / TwoPi);
+            _fmK = timbre.FmDecay > 0 ? (float)Math.Exp(-1.0 / (timbre.FmDecay * SampleRate)) : 1f;
+            _vibDepth = timbre.VibratoRate > 0 ? Math.Pow(2, timbre.VibratoDepth / 12) - 1 : 0;
+            _vibInc = timbre.VibratoRate / SampleRate * Block;
+            _vibDelay = (int)(timbre.VibratoDelay * SampleRate);
             _vibPhase = 0;
         }
 
@@ -249,15 +249,15 @@ internal static class ToneRenderer
     private struct FilterBank
     {
         private readonly int _count;
-        private readonly FilterSpec _s0, _s1;
+        private readonly FilterShape _s0, _s1;
         private readonly int _over0, _over1;
         private Biquad _f0, _f1;
 
-        public FilterBank(ToneSpec spec, int gate)
+        public FilterBank(Timbre timbre, int gate)
         {
-            _count = spec.Filters.Count;
-            _s0 = _count > 0 ? spec.Filters[0] : default;
-            _s1 = _count > 1 ? spec.Filters[1] : default;
+            _count = timbre.Filters.Count;
+            _s0 = _count > 0 ? timbre.Filters[0] : default;
+            _s1 = _count > 1 ? timbre.Filters[1] : default;
             _over0 = Math.Max(1, _s0.Over < 0 ? gate : (int)(_s0.Over * SampleRate));
             _over1 = Math.Max(1, _s1.Over < 0 ? gate : (int)(_s1.Over * SampleRate));
             _f0 = default;
@@ -277,7 +277,7 @@ internal static class ToneRenderer
             for (int i = 0; i < b.Length; i++) b[i] = _f1.Process(b[i]);
         }
 
-        private static double At(in FilterSpec f, int n, int over) =>
+        private static double At(in FilterShape f, int n, int over) =>
             f.F1 * Math.Pow(f.F2 / f.F1, Math.Min(1.0, n / (double)over));
     }
 
@@ -290,19 +290,19 @@ internal static class ToneRenderer
         private float _level, _decay, _relLevel, _rel;
         private double _tremPhase;
 
-        public Envelope(ToneSpec spec, int gate, int total, float amp)
+        public Envelope(Timbre timbre, int gate, int total, float amp)
         {
             _gate = Math.Max(1, gate);
-            _attack = Math.Max(1, (int)(spec.Attack * SampleRate));
-            _release = Math.Max(1, (int)(spec.Release * SampleRate));
+            _attack = Math.Max(1, (int)(timbre.Attack * SampleRate));
+            _release = Math.Max(1, (int)(timbre.Release * SampleRate));
             _total = total;
             _fade = Math.Min(EndFade, Math.Max(1, total / 2));
-            _sustain = (float)spec.Sustain;
-            _decayK = spec.Decay > 0 ? (float)Math.Exp(-1.0 / (spec.Decay * SampleRate)) : 0f;
+            _sustain = (float)timbre.Sustain;
+            _decayK = timbre.Decay > 0 ? (float)Math.Exp(-1.0 / (timbre.Decay * SampleRate)) : 0f;
             _relK = (float)Math.Exp(-4.0 / _release);
             _amp = amp;
-            _tremDepth = spec.TremoloRate > 0 ? (float)spec.TremoloDepth : 0;
-            _tremInc = spec.TremoloRate / SampleRate;
+            _tremDepth = timbre.TremoloRate > 0 ? (float)timbre.TremoloDepth : 0;
+            _tremInc = timbre.TremoloRate / SampleRate;
             _tremPhase = 0.75;
             _level = 0;
             _decay = 1;

@@ -1,13 +1,13 @@
 namespace SchoolEscape.Core.Platform.Audio;
 
 /// <summary>A frequency sweep of a filter: from F1 to F2 over a time (negative: over the note's gate).</summary>
-internal readonly record struct FilterSpec(FilterKind Kind, double F1, double F2, double Over, double Q);
+internal readonly record struct FilterShape(FilterKind Kind, double F1, double F2, double Over, double Q);
 
 /// <summary>
 /// How one synthesised voice sounds: oscillator, noise, envelope, filters and modulation.
 /// Shared by the parts of a sound recipe and the instruments of a score.
 /// </summary>
-internal sealed class ToneSpec
+internal sealed class Timbre
 {
     private readonly float[]?[] _bands = new float[Wavetable.Bands][];
     private readonly System.Collections.Concurrent.ConcurrentDictionary<int, float[]> _filtered = new();
@@ -25,7 +25,7 @@ internal sealed class ToneSpec
     public double Release { get; set; } = 0.05;
 
     public double Volume { get; set; } = 1;
-    public List<FilterSpec> Filters { get; } = new();
+    public List<FilterShape> Filters { get; } = new();
 
     public double FmRatio { get; set; }
     public double FmIndex { get; set; }
