@@ -44,8 +44,8 @@ public sealed partial class GameSession
         Scenes = new SceneManager(this);
         Input = new PointerRouter(() => Scenes.Roots, (a, what) => Run(a, what), () => 8f / Math.Max(0.01f, Canvas.ScaleFactor));
         Canvas.Changed += Scenes.CanvasResized;
+        Input.TapFeedback = b => { if (b.Sound is { Length: > 0 } s) Audio.Start(s, UiSoundVolume, false); };
         Ads = o.Ads ?? new SimulatedAdProvider(this, AdMode.Ready);
-        InitServices();
     }
 
     public IStore Store { get; }
@@ -61,12 +61,11 @@ public sealed partial class GameSession
     public SceneManager Scenes { get; }
     public PointerRouter Input { get; }
     public IAdProvider Ads { get; }
+    /// <summary>Volume of the buttons' own click sounds.</summary>
+    public float UiSoundVolume { get; set; } = 0.6f;
 
     /// <summary>Faults caught in game code since the start; the player never sees them as a crash.</summary>
     public IReadOnlyList<string> Faults => faults;
-
-    /// <summary>Subsystems add their process-wide services here (partial files).</summary>
-    partial void InitServices();
 
     /// <summary>Runs game code; a fault is logged and recorded, never thrown to the host.</summary>
     public void Run(Action action, string what)

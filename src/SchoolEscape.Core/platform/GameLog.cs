@@ -57,6 +57,30 @@ public sealed class GameLog : IGameLog
         }
     }
 
+    /// <summary>The number of the first line above <paramref name="sequence"/> with exactly that message, or 0.</summary>
+    public long FindSince(long sequence, string text)
+    {
+        lock (_gate)
+        {
+            long first = Math.Max(sequence + 1, Math.Max(1, _sequence - Capacity + 1));
+            for (long n = first; n <= _sequence; n++)
+                if (string.Equals(_ring[(int)((n - 1) % Capacity)], text, StringComparison.Ordinal)) return n;
+            return 0;
+        }
+    }
+
+    /// <summary>The last lines written, oldest first, for failure messages.</summary>
+    public IReadOnlyList<string> Recent(int count)
+    {
+        lock (_gate)
+        {
+            var n = (int)Math.Min(Math.Min(count, Capacity), _sequence);
+            var list = new List<string>(n);
+            for (long k = _sequence - n + 1; k <= _sequence; k++) list.Add(_ring[(int)((k - 1) % Capacity)]);
+            return list;
+        }
+    }
+
     private void Write(string? line, bool isError)
     {
         line ??= "";

@@ -31,6 +31,9 @@ public sealed class PointerRouter
 
     public bool IsDown => down;
     public UiObject? Dragging => dragging;
+    /// <summary>Runs before every tap's operation (the button's click sound).</summary>
+    public Action<Button>? TapFeedback { get; set; }
+
     /// <summary>Taps delivered so far, for tests and the benchmark.</summary>
     public long Taps { get; private set; }
 
@@ -87,6 +90,7 @@ public sealed class PointerRouter
             var target = HitTester.Raycast(roots(), p, ignoreSubtree: d);
             var drop = HitTester.DropHandlerOf(target);
             Fill(p, Vector2.Zero, target);
+            ev.Dragged = d;
             if (drop is { DropHandler: { } dropHandler }) invoke(() => dropHandler.OnDrop(ev), "drop on " + drop.Name);
             if (d is { Alive: true, DragHandler: { } endHandler }) invoke(() => endHandler.OnEndDrag(ev), "end drag " + d.Name);
             return;
@@ -98,6 +102,8 @@ public sealed class PointerRouter
         // the release must land on the same button, still usable
         if (HitTester.TapHandler(TargetAt(p)) != b || !b.Object.ActiveInHierarchy) return;
         Taps++;
+        var feedback = TapFeedback;
+        if (feedback != null) invoke(() => feedback(b), "tap sound");
         invoke(b.Invoke, "tap " + b.Object.Name);
     }
 
