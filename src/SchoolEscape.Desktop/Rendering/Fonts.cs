@@ -66,7 +66,7 @@ public sealed class Fonts : IDisposable
             int cp = text[i];
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) cp = char.ConvertToUtf32(text[i], text[++i]);
             if (cp < 0x20 || cp == 0x3000 || char.IsWhiteSpace((char)Math.Min(cp, 0xFFFF))) continue;
-            if (check.Typeface.GetGlyph(cp) == 0 && reported.Add(cp))
+            if (check.GetGlyph(cp) == 0 && reported.Add(cp))
                 log.Error($"font: no glyph for '{char.ConvertFromUtf32(cp)}' (U+{cp:X4}) in \"{(text.Length > 40 ? text[..40] + "…" : text)}\"");
         }
     }

@@ -82,7 +82,8 @@ public sealed class SvgLoader
         {
             using var c = new SKCanvas(bmp);
             c.Clear(SKColors.Transparent);
-            c.DrawBitmap(decoded, 0, 0);
+            using var img = SKImage.FromBitmap(decoded);
+            c.DrawImage(img, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest), null);
         }
         return new SourcePicture { Bitmap = bmp, Width = bmp.Width, Height = bmp.Height };
     }

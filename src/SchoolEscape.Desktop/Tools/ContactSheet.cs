@@ -45,7 +45,8 @@ public static class ContactSheet
                 int w = aspect >= 1 ? Tile - 8 : (int)MathF.Round((Tile - 8) * aspect);
                 int h = aspect >= 1 ? (int)MathF.Round((Tile - 8) / aspect) : Tile - 8;
                 using var bmp = SvgLoader.Rasterise(src, Math.Max(1, w), Math.Max(1, h));
-                canvas.DrawBitmap(bmp, x + (Tile - w) / 2f, y + (Tile - h) / 2f);
+                using var img = SKImage.FromBitmap(bmp);
+                canvas.DrawImage(img, x + (Tile - w) / 2f, y + (Tile - h) / 2f, new SKSamplingOptions(SKFilterMode.Linear), null);
             }
             else
             {
