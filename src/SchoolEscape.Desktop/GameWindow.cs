@@ -30,7 +30,7 @@ public sealed class GameWindow : Game, IScriptHost
     private readonly DesktopSession desk;
     private readonly GameSession session;
     private readonly WindowOptions options;
-    private readonly PointerInput pointer = new();
+    private PointerInput pointer = null!;
     private readonly Stopwatch work = new();
     private readonly Stopwatch wall = new();
     private ScriptRunner? runner;
@@ -95,6 +95,8 @@ public sealed class GameWindow : Game, IScriptHost
     protected override void Initialize()
     {
         base.Initialize();
+        // after SDL is up, so its event watch can be installed
+        pointer = new PointerInput();
         Window.ClientSizeChanged += (_, _) => ResizeCanvas();
         ResizeCanvas();
         if (options.Script != null) runner = new ScriptRunner(session, options.Script, this);
@@ -248,6 +250,7 @@ public sealed class GameWindow : Game, IScriptHost
 
     protected override void UnloadContent()
     {
+        pointer?.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();
         desk.Audio?.Dispose();

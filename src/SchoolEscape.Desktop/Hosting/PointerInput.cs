@@ -9,8 +9,9 @@ namespace SchoolEscape.Desktop.Hosting;
 /// and up, mapped through the letterbox into canvas units. Also keeps the hand cursor over
 /// whatever a tap would reach.
 /// </summary>
-public sealed class PointerInput
+public sealed class PointerInput : IDisposable
 {
+    private readonly SdlMouseEvents? events = SdlMouseEvents.TryInstall();
     private bool mouseDown;
     private int lastX = int.MinValue, lastY = int.MinValue;
     private int touchId = -1;
@@ -26,7 +27,33 @@ public sealed class PointerInput
     /// <summary>Feeds this frame's pointer to the session; <paramref name="active"/> is false while the window is in the background.</summary>
     public void Update(GameSession s, bool active)
     {
-        if (touchAvailable && UpdateTouch(s)) return;
+        if (events != null) UpdateFromEvents(s);
+        else if (!(touchAvailable && UpdateTouch(s))) UpdateByPolling(s, active);
+        var m = Mouse.GetState();
+        bool hand = active && s.Input.IsTappableAt(s.Canvas.WindowToCanvas(m.X, m.Y));
+        if (hand != handShown)
+        {
+            handShown = hand;
+            Mouse.SetCursor(hand ? MouseCursor.Hand : MouseCursor.Arrow);
+        }
+    }
+
+    private void UpdateFromEvents(GameSession s)
+    {
+        while (events!.TryTake(out var e))
+        {
+            var p = s.Canvas.WindowToCanvas(e.X, e.Y);
+            switch (e.Kind)
+            {
+                case SdlMouseEvents.Kind.Down: s.Input.Down(p); break;
+                case SdlMouseEvents.Kind.Up: s.Input.Up(p); break;
+                default: s.Input.Move(p); break;
+            }
+        }
+    }
+
+    private void UpdateByPolling(GameSession s, bool active)
+    {
         var m = Mouse.GetState();
         bool down = active && m.LeftButton == ButtonState.Pressed;
         var p = s.Canvas.WindowToCanvas(m.X, m.Y);
@@ -36,12 +63,6 @@ public sealed class PointerInput
         mouseDown = down;
         lastX = m.X;
         lastY = m.Y;
-        bool hand = active && s.Input.IsTappableAt(p);
-        if (hand != handShown)
-        {
-            handShown = hand;
-            Mouse.SetCursor(hand ? MouseCursor.Hand : MouseCursor.Arrow);
-        }
     }
 
     private bool UpdateTouch(GameSession s)
@@ -70,4 +91,6 @@ public sealed class PointerInput
         }
         return touchId >= 0;
     }
+
+    public void Dispose() => events?.Dispose();
 }
