@@ -179,7 +179,8 @@ public sealed class GameWindow : Game, IScriptHost
 
     private void ToggleFullscreen()
     {
-        if (!graphics.IsFullScreen)
+        bool full = !graphics.IsFullScreen;
+        if (full)
         {
             windowedSize = (Window.ClientBounds.Width, Window.ClientBounds.Height);
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
@@ -191,14 +192,28 @@ public sealed class GameWindow : Game, IScriptHost
             graphics.PreferredBackBufferWidth = windowedSize.W;
             graphics.PreferredBackBufferHeight = windowedSize.H;
         }
-        graphics.ToggleFullScreen();
+        graphics.IsFullScreen = full;
+        graphics.ApplyChanges();
         var pp = GraphicsDevice.PresentationParameters;
         session.Canvas.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    /// <summary>The viewport can lag behind a back buffer that changed size (fullscreen); draw into all of it.</summary>
+    private void FitViewport()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var vp = GraphicsDevice.Viewport;
+        if (vp.X != 0 || vp.Y != 0 || vp.Width != pp.BackBufferWidth || vp.Height != pp.BackBufferHeight)
+            GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        if (session.Canvas.ViewWidth + 2 * session.Canvas.ViewX is var w && MathF.Abs(w - pp.BackBufferWidth) > 0.5f
+            || MathF.Abs(session.Canvas.ViewHeight + 2 * session.Canvas.ViewY - pp.BackBufferHeight) > 0.5f)
+            session.Canvas.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
     protected override void Draw(GameTime gameTime)
     {
         if (renderer is null) return;
+        FitViewport();
         bool outlines = IsActive && keysBefore.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.Space);
         renderer.Draw(session, outlines);
         LastWorkMs = work.Elapsed.TotalMilliseconds;
