@@ -229,7 +229,9 @@ public sealed class SceneManager
         for (int i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
-            if (b.Object.ActiveInHierarchy) session.Run(b.Update, b.GetType().Name);
+            if (!b.Object.ActiveInHierarchy) continue;
+            try { b.Update(); }
+            catch (Exception e) { session.Fault(e, b.GetType().Name); }
         }
     }
 
