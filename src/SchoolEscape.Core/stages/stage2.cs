@@ -99,6 +99,9 @@ public sealed partial class stage2 : StageBase, ICheckPositions
         update_view();
     }
 
+    protected override IEnumerable<UiObject?> Popups =>
+        new[] { local_popup_Damball, local_popup_Tobibako, local_popup_Toolbox, local_popup_Toolbox2, local_popup_GamuteUp };
+
     public override void popup_close_all()
     {
         popup_Damball_close();
