@@ -53,8 +53,8 @@ public sealed partial class stage3 : StageBase
     [SceneRef] public Label alpha_pic4 = null!;
     [SceneRef] public Label alpha_pic5 = null!;
     [SceneRef] public Label alpha_pic6 = null!;
-    /// <summary>The dirt on the wall as the gym view shows it; goes with the dirt in the close-up.</summary>
-    [SceneRef(Optional = true)] public UiObject? yogore_room;
+    /// <summary>The wiped wall as the gym view shows it, laid over the dirty wall of the gym picture.</summary>
+    [SceneRef(Optional = true)] public UiObject? yogore_room_clean;
 
     public bool isSketchDone, isZokinDone, isPaintDone, isProtractorDone, isNureZokinDone,
         isNureZokinUsed, isProtractorUsed, isEnoguGet, isPaperGet;
@@ -294,7 +294,7 @@ public sealed partial class stage3 : StageBase
         TakeAway(Ids.WetRag);
         if (yogore1.Image != null) yogore1.Image.Picture = Pictures.CleanWall;
         yogore2.SetActive(false);
-        yogore_room?.SetActive(false);
+        yogore_room_clean?.SetActive(true);
         Say(Texts.WallClean);
         isNureZokinUsed = true;
     }
