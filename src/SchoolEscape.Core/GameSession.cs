@@ -71,12 +71,15 @@ public sealed partial class GameSession
     public void Run(Action action, string what)
     {
         try { action(); }
-        catch (Exception e)
-        {
-            var line = $"fault in {what} (scene {Scenes?.Current}): {e.GetType().Name}: {e.Message}";
-            if (faults.Count < 1000) faults.Add(line + "\n" + e.StackTrace);
-            Log.Error(line);
-        }
+        catch (Exception e) { Fault(e, what); }
+    }
+
+    /// <summary>Logs and records a fault caught in game code.</summary>
+    public void Fault(Exception e, string what)
+    {
+        var line = $"fault in {what} (scene {Scenes?.Current}): {e.GetType().Name}: {e.Message}";
+        if (faults.Count < 1000) faults.Add(line + "\n" + e.StackTrace);
+        Log.Error(line);
     }
 
     /// <summary>One frame of game logic: pending scene change, clock, advert events, behaviours, sequences.</summary>
@@ -84,13 +87,20 @@ public sealed partial class GameSession
     {
         Scenes.ApplyPending();
         Clock.BeginFrame(dt);
-        Run(Ads.Pump, "adverts");
+        try { Ads.Pump(); }
+        catch (Exception e) { Fault(e, "adverts"); }
         Scenes.UpdateBehaviours();
-        Run(() => Sequences.Tick(false), "timed sequence");
+        TickSequences(false);
     }
 
     /// <summary>After drawing: end-of-frame waits.</summary>
-    public void EndFrame() => Run(() => Sequences.Tick(true), "timed sequence");
+    public void EndFrame() => TickSequences(true);
+
+    private void TickSequences(bool endOfFrame)
+    {
+        try { Sequences.Tick(endOfFrame); }
+        catch (Exception e) { Fault(e, "timed sequence"); }
+    }
 
     public void ReportMissingPicture(string path, string where)
     {

@@ -1,1 +1,60 @@
-class P{static void Main(){}}
+using System.Diagnostics;
+using SchoolEscape.Core.Automation;
+using SchoolEscape.Desktop;
+using SchoolEscape.Desktop.Benchmark;
+using SchoolEscape.Desktop.Hosting;
+using SchoolEscape.Desktop.Tools;
+
+var started = Stopwatch.StartNew();
+
+if (args.Length == 1 && args[0] == EmptyWindow.Flag) return EmptyWindow.Run(started);
+
+var cl = CommandLine.Parse(args, out var error);
+if (cl is null)
+{
+    Console.Error.WriteLine(error);
+    return 2;
+}
+if (cl.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+if (cl.ContactSheet is { } sheet)
+{
+    var tools = DesktopSession.Create(cl, windowed: false);
+    return ContactSheet.Write(tools, sheet);
+}
+
+if (cl.Headless)
+{
+    if (cl.Script is null)
+    {
+        Console.Error.WriteLine("--headless needs --script FILE");
+        return 2;
+    }
+    var headless = DesktopSession.Create(cl, windowed: false);
+    return HeadlessRunner.Run(headless.Session, cl.Script, cl.Scene ?? "title");
+}
+
+if (cl.Bench) return Bench.Run(cl, started);
+
+Script? script = null;
+if (cl.Script != null)
+{
+    try { script = Script.Parse(File.ReadAllText(cl.Script), Path.GetFileName(cl.Script)); }
+    catch (ScriptParseException e) { Console.Error.WriteLine(e.Message); return 2; }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"cannot read script {cl.Script}: {e.Message}"); return 2; }
+}
+
+var desk = DesktopSession.Create(cl, windowed: true);
+using var window = new GameWindow(desk, new WindowOptions
+{
+    Size = cl.WindowSize,
+    Fullscreen = cl.Fullscreen,
+    StartScene = cl.Scene ?? "title",
+    Script = script,
+}) { StartedAt = started };
+window.Run();
+return window.ExitCode;

@@ -20,5 +20,17 @@ public sealed class hint : Behaviour
         Op("get_hint3", () => Session.hint.CallBackFunction_hint3?.Invoke());
     }
 
-    public override void Start() => Session.hint.txt = displayThis;
+    private Action? onCanvasChanged;
+
+    public override void Start()
+    {
+        Session.hint.txt = displayThis;
+        onCanvasChanged = Session.hint.resize_window;
+        Session.Canvas.Changed += onCanvasChanged;
+    }
+
+    public override void OnDestroy()
+    {
+        if (onCanvasChanged != null) Session.Canvas.Changed -= onCanvasChanged;
+    }
 }

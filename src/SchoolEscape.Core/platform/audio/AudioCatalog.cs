@@ -1,0 +1,83 @@
+using System.Collections.Concurrent;
+
+namespace SchoolEscape.Core.Platform.Audio;
+
+/// <summary>
+/// Finds and renders sounds by name, once. For a name it uses the first of
+/// sounds/NAME.wav, sounds/NAME.ogg, music/NAME.wav, music/NAME.ogg, sounds/NAME.txt,
+/// music/NAME.txt, so a recorded file always overrides a recipe. A missing or broken
+/// sound logs one error and gives null. Safe to use from several threads.
+/// </summary>
+public sealed class AudioCatalog
+{
+    private static readonly (string Folder, string Ext)[] Overrides =
+        { ("sounds", ".wav"), ("sounds", ".ogg"), ("music", ".wav"), ("music", ".ogg") };
+
+    private readonly string _root;
+    private readonly IGameLog _log;
+    private readonly object _logLock = new();
+    private readonly ConcurrentDictionary<string, Lazy<PcmClip?>> _cache = new(StringComparer.Ordinal);
+
+    public AudioCatalog(string assetsRoot, IGameLog log)
+    {
+        _root = assetsRoot;
+        _log = log;
+    }
+
+    /// <summary>Decodes an .ogg file at the given path; without it .ogg overrides are skipped.</summary>
+    public Func<string, PcmClip?>? OggDecoder { get; set; }
+
+    public PcmClip? Get(string name)
+    {
+        // The lookup of a loaded name allocates nothing; only the first request builds the entry.
+        if (_cache.TryGetValue(name, out var hit)) return hit.Value;
+        return _cache.GetOrAdd(name, n => new Lazy<PcmClip?>(() => Load(n), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    }
+
+    /// <summary>Renders the named sounds ahead of use; meant for a background thread.</summary>
+    public void Preload(IEnumerable<string> names)
+    {
+        foreach (var name in names) Get(name);
+    }
+
+    private PcmClip? Load(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name) || name.Contains("..") || Path.IsPathRooted(name) || name.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        {
+            Fail($"audio: bad sound name '{name}'");
+            return null;
+        }
+        string path = "";
+        try
+        {
+            foreach (var (folder, ext) in Overrides)
+            {
+                path = Path.Combine(_root, folder, name + ext);
+                if (!File.Exists(path)) continue;
+                if (ext == ".wav") return PcmResample.To(WavReader.ReadFile(path), AudioSynth.SampleRate);
+                if (OggDecoder is { } decode && decode(path) is { } ogg) return PcmResample.To(ogg, AudioSynth.SampleRate);
+            }
+            path = Path.Combine(_root, "sounds", name + ".txt");
+            if (File.Exists(path)) return AudioSynth.RenderSound(File.ReadAllText(path), $"sounds/{name}.txt");
+            path = Path.Combine(_root, "music", name + ".txt");
+            if (File.Exists(path)) return AudioSynth.RenderMusic(File.ReadAllText(path), $"music/{name}.txt");
+        }
+        catch (AudioParseException e)
+        {
+            Fail($"audio: {e.Message}");
+            return null;
+        }
+        catch (Exception e)
+        {
+            Fail($"audio: cannot load '{name}' from {path}: {e.Message}");
+            return null;
+        }
+        Fail($"audio: no sound named '{name}' under {_root}");
+        return null;
+    }
+
+    private void Fail(string line)
+    {
+        lock (_logLock) _log.Error(line);
+    }
+}

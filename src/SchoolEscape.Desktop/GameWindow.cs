@@ -1,0 +1,274 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using SchoolEscape.Core;
+using SchoolEscape.Core.Automation;
+using SchoolEscape.Desktop.Hosting;
+using SchoolEscape.Desktop.Rendering;
+
+namespace SchoolEscape.Desktop;
+
+/// <summary>How the window starts.</summary>
+public sealed record WindowOptions
+{
+    public (int W, int H)? Size { get; init; }
+    public bool Fullscreen { get; init; }
+    public bool VSync { get; init; } = true;
+    public string StartScene { get; init; } = "title";
+    /// <summary>A script to play; the window closes when it ends, with its exit code.</summary>
+    public Script? Script { get; init; }
+}
+
+/// <summary>
+/// The game's window: resizable portrait canvas with letterbox bars, real input and sound.
+/// Each frame feeds the pointer in, runs the session's frame, draws it and ends the frame.
+/// </summary>
+public sealed class GameWindow : Game, IScriptHost
+{
+    private readonly GraphicsDeviceManager graphics;
+    private readonly DesktopSession desk;
+    private readonly GameSession session;
+    private readonly WindowOptions options;
+    private PointerInput pointer = null!;
+    private readonly Stopwatch work = new();
+    private readonly Stopwatch wall = new();
+    private ScriptRunner? runner;
+    private Fonts? fonts;
+    private UiRenderer? renderer;
+    private KeyboardState keysBefore;
+    private string? screenshotPath;
+    private (int W, int H) windowedSize;
+    private long framesDrawn;
+
+    public GameWindow(DesktopSession desk, WindowOptions options)
+    {
+        this.desk = desk;
+        session = desk.Session;
+        this.options = options;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            SynchronizeWithVerticalRetrace = options.VSync,
+            HardwareModeSwitch = false,
+            PreferMultiSampling = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = GameInfo.GameTitle;
+        windowedSize = options.Size ?? DefaultSize();
+        graphics.PreferredBackBufferWidth = windowedSize.W;
+        graphics.PreferredBackBufferHeight = windowedSize.H;
+        graphics.IsFullScreen = options.Fullscreen;
+    }
+
+    /// <summary>Exit code of the script, once it ended; 0 for normal play.</summary>
+    public int ExitCode { get; private set; }
+    /// <summary>Seconds from <see cref="StartedAt"/> to the first presented frame of the game.</summary>
+    public TimeSpan? FirstFrameAt { get; private set; }
+    public Stopwatch? StartedAt { get; set; }
+    public long FramesDrawn => framesDrawn;
+    /// <summary>Milliseconds of update and draw submission (before presenting) of the last frame.</summary>
+    public double LastWorkMs { get; private set; }
+    /// <summary>Called after each frame is drawn and the session's frame ended (the benchmark hooks in here).</summary>
+    public Action<GameWindow>? AfterFrame { get; set; }
+    public UiRenderer? Renderer => renderer;
+    public GameSession Session => session;
+
+    private static (int W, int H) DefaultSize()
+    {
+        int w = GameInfo.DefaultWidth, h = GameInfo.DefaultHeight;
+        try
+        {
+            var screenH = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height;
+            if (screenH > 0 && h > screenH * 0.9)
+            {
+                h = (int)(screenH * 0.9);
+                w = h * GameInfo.DefaultWidth / GameInfo.DefaultHeight;
+            }
+        }
+        catch (Exception) { /* no display mode: keep the default */ }
+        return (w, h);
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        // after SDL is up, so its event watch can be installed
+        pointer = new PointerInput();
+        Window.ClientSizeChanged += (_, _) => ResizeCanvas();
+        ResizeCanvas();
+        if (options.Script != null) runner = new ScriptRunner(session, options.Script, this);
+        session.Scenes.LoadScene(options.StartScene);
+        wall.Start();
+    }
+
+    protected override void LoadContent()
+    {
+        fonts = new Fonts(desk.FontFiles.Regular, desk.FontFiles.Bold, desk.Log);
+        renderer = new UiRenderer(GraphicsDevice, desk.Pictures, fonts);
+    }
+
+    private void ResizeCanvas()
+    {
+        var b = Window.ClientBounds;
+        int w = b.Width > 0 ? b.Width : GraphicsDevice.PresentationParameters.BackBufferWidth;
+        int h = b.Height > 0 ? b.Height : GraphicsDevice.PresentationParameters.BackBufferHeight;
+        if (!graphics.IsFullScreen && (graphics.PreferredBackBufferWidth != w || graphics.PreferredBackBufferHeight != h))
+        {
+            graphics.PreferredBackBufferWidth = w;
+            graphics.PreferredBackBufferHeight = h;
+            graphics.ApplyChanges();
+        }
+        var pp = GraphicsDevice.PresentationParameters;
+        session.Canvas.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        work.Restart();
+        Keys();
+        pointer.Update(session, IsActive || runner != null);
+        desk.Audio?.Update();
+        if (runner != null)
+        {
+            session.Scenes.ApplyPending();
+            var st = runner.Tick();
+            if (st != ScriptState.Running)
+            {
+                Finish(st);
+                return;
+            }
+        }
+        // a long stall (window drag, breakpoint) must not jump the game ahead
+        double dt = Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.1);
+        session.Frame(dt);
+        base.Update(gameTime);
+    }
+
+    private void Finish(ScriptState st)
+    {
+        var s = options.Script!;
+        if (st == ScriptState.Passed)
+        {
+            Console.Error.WriteLine($"{s.FileName}: {s.Lines.Count} lines passed");
+            ExitCode = 0;
+        }
+        else
+        {
+            Console.Error.WriteLine("FAILED " + runner!.Failure);
+            ExitCode = 1;
+        }
+        runner = null;
+        Exit();
+    }
+
+    private void Keys()
+    {
+        var k = Keyboard.GetState();
+        bool Pressed(Keys key) => k.IsKeyDown(key) && !keysBefore.IsKeyDown(key);
+        bool alt = k.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.LeftAlt) || k.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.RightAlt);
+        if (IsActive)
+        {
+            if (Pressed(Microsoft.Xna.Framework.Input.Keys.F11) || (alt && Pressed(Microsoft.Xna.Framework.Input.Keys.Enter))) ToggleFullscreen();
+            if (Pressed(Microsoft.Xna.Framework.Input.Keys.M)) session.Audio.Muted = !session.Audio.Muted;
+        }
+        keysBefore = k;
+    }
+
+    private void ToggleFullscreen()
+    {
+        bool full = !graphics.IsFullScreen;
+        if (full)
+        {
+            windowedSize = (Window.ClientBounds.Width, Window.ClientBounds.Height);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        else
+        {
+            graphics.PreferredBackBufferWidth = windowedSize.W;
+            graphics.PreferredBackBufferHeight = windowedSize.H;
+        }
+        graphics.IsFullScreen = full;
+        graphics.ApplyChanges();
+        var pp = GraphicsDevice.PresentationParameters;
+        session.Canvas.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    /// <summary>The viewport can lag behind a back buffer that changed size (fullscreen); draw into all of it.</summary>
+    private void FitViewport()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var vp = GraphicsDevice.Viewport;
+        if (vp.X != 0 || vp.Y != 0 || vp.Width != pp.BackBufferWidth || vp.Height != pp.BackBufferHeight)
+            GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        if (session.Canvas.ViewWidth + 2 * session.Canvas.ViewX is var w && MathF.Abs(w - pp.BackBufferWidth) > 0.5f
+            || MathF.Abs(session.Canvas.ViewHeight + 2 * session.Canvas.ViewY - pp.BackBufferHeight) > 0.5f)
+            session.Canvas.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (renderer is null) return;
+        FitViewport();
+        bool outlines = IsActive && keysBefore.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.Space);
+        renderer.Draw(session, outlines);
+        LastWorkMs = work.Elapsed.TotalMilliseconds;
+        if (screenshotPath != null)
+        {
+            var err = PngFile.SaveBackBuffer(GraphicsDevice, screenshotPath);
+            if (err != null) desk.Log.Error($"screenshot {screenshotPath}: {err}");
+            screenshotPath = null;
+        }
+        base.Draw(gameTime);
+        session.EndFrame();
+        renderer.EndFrame();
+        if (session.Clock.CollectionRequested) GC.Collect(0, GCCollectionMode.Optimized, blocking: false);
+        framesDrawn++;
+        if (FirstFrameAt is null && StartedAt != null && session.Scenes.Current != null) FirstFrameAt = StartedAt.Elapsed;
+        AfterFrame?.Invoke(this);
+    }
+
+    // ---- script host ----
+
+    public bool Windowed => true;
+
+    public string? Screenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+        screenshotPath = path;
+        return null;
+    }
+
+    public string? Resize(int width, int height)
+    {
+        if (width < 100 || height < 100 || width > 8000 || height > 8000) return $"window size out of range: {width}x{height}";
+        if (graphics.IsFullScreen) graphics.ToggleFullScreen();
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
+        graphics.ApplyChanges();
+        var pp = GraphicsDevice.PresentationParameters;
+        session.Canvas.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
+        return null;
+    }
+
+    protected override void UnloadContent()
+    {
+        pointer?.Dispose();
+        renderer?.Dispose();
+        fonts?.Dispose();
+        desk.Audio?.Dispose();
+        base.UnloadContent();
+    }
+}

@@ -1,0 +1,61 @@
+using SchoolEscape.Core;
+using SchoolEscape.Core.Automation;
+using SchoolEscape.Core.Platform;
+using SchoolEscape.Core.Platform.Ads;
+using SchoolEscape.Core.Platform.Audio;
+using SchoolEscape.Core.Platform.Scenes;
+using SchoolEscape.Desktop.Audio;
+using SchoolEscape.Desktop.Rendering;
+
+namespace SchoolEscape.Desktop.Hosting;
+
+/// <summary>The session and the desktop pieces around it, made from the command line.</summary>
+public sealed class DesktopSession
+{
+    public required GameSession Session { get; init; }
+    public required GameLog Log { get; init; }
+    public required PictureSources Pictures { get; init; }
+    public required string AssetsRoot { get; init; }
+    public required (string Regular, string Bold) FontFiles { get; init; }
+    public OpenAlAudioDevice? Audio { get; init; }
+
+    /// <param name="windowed">False for headless runs and tools: no audio device is opened.</param>
+    public static DesktopSession Create(CommandLine cl, bool windowed)
+    {
+        var log = new GameLog(Console.Error, enabled: cl.Log);
+        var assets = AssetIndex.Locate();
+        var fontFiles = Fonts.Files(assets, cl.Font);
+        var typefaces = File.Exists(fontFiles.Regular) ? new BundledTypefaces(fontFiles.Regular, fontFiles.Bold) : null;
+        if (typefaces is null) log.Error($"font not found: {fontFiles.Regular}");
+        var pictures = new PictureSources(new SvgLoader(Path.Combine(assets, "pictures"), typefaces));
+        var store = JsonFileStore.Open(cl.DataDir ?? JsonFileStore.DefaultDataDir(), log);
+
+        IAudioDevice audio = new SilentAudioDevice { Muted = cl.Mute };
+        if (windowed)
+        {
+            AudioEnvironment.Prepare(cl.Mute, log);
+            var catalog = new AudioCatalog(assets, log) { OggDecoder = OggDecoder.Decode };
+            audio = OpenAlAudioDevice.Create(catalog, log, cl.Mute);
+            if (audio is OpenAlAudioDevice) _ = OpenAlAudioDevice.PreloadAsync(catalog, assets);
+            _ = pictures.WarmUpAsync();
+        }
+
+        var session = new GameSession(new SessionOptions
+        {
+            AssetsRoot = assets,
+            Store = store,
+            Log = log,
+            Audio = audio,
+            Links = new DesktopLinkOpener(log),
+            PictureWarmer = pictures,
+        });
+        if (session.Ads is SimulatedAdProvider sim) sim.Mode = cl.Ads;
+        if (cl.Log) log.Enabled = true;
+        session.KeepLogOn = cl.Log;
+        return new DesktopSession
+        {
+            Session = session, Log = log, Pictures = pictures, AssetsRoot = assets, FontFiles = fontFiles,
+            Audio = audio as OpenAlAudioDevice,
+        };
+    }
+}

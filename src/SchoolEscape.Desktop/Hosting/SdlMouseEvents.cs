@@ -1,0 +1,103 @@
+using System.Runtime.InteropServices;
+
+namespace SchoolEscape.Desktop.Hosting;
+
+/// <summary>
+/// Every left-button press, release and move as SDL delivers it, in order. Polling the mouse
+/// once a frame loses a click whose press and release arrive within one frame (a touchpad tap);
+/// an SDL event watch sees both. Touches arrive here too, as SDL turns them into mouse events.
+/// </summary>
+public sealed class SdlMouseEvents : IDisposable
+{
+    public enum Kind : byte { Move, Down, Up }
+
+    public readonly struct Event
+    {
+        public readonly Kind Kind;
+        public readonly int X, Y;
+        public Event(Kind kind, int x, int y) { Kind = kind; X = x; Y = y; }
+    }
+
+    private const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
+    private const byte LeftButton = 1;
+    private const int Capacity = 256;
+
+    // the watch runs inside SDL's event pump on the main thread; one instance is enough
+    private static SdlMouseEvents? current;
+    private readonly Event[] ring = new Event[Capacity];
+    private int head, count;
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int EventFilter(IntPtr userdata, IntPtr sdlEvent);
+
+    // kept in a static field so the collector never frees what SDL calls
+    private static readonly EventFilter Filter = Watch;
+
+    [DllImport("libSDL2-2.0.so.0", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_AddEventWatch(EventFilter filter, IntPtr userdata);
+
+    [DllImport("libSDL2-2.0.so.0", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_DelEventWatch(EventFilter filter, IntPtr userdata);
+
+    private SdlMouseEvents() { }
+
+    /// <summary>The watch, or null where SDL cannot be reached (the caller polls instead).</summary>
+    public static SdlMouseEvents? TryInstall()
+    {
+        if (!OperatingSystem.IsLinux() || current != null) return null;
+        try
+        {
+            var w = new SdlMouseEvents();
+            current = w;
+            SDL_AddEventWatch(Filter, IntPtr.Zero);
+            return w;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            current = null;
+            return null;
+        }
+    }
+
+    private static int Watch(IntPtr userdata, IntPtr e)
+    {
+        var w = current;
+        if (w is null) return 1;
+        uint type = (uint)Marshal.ReadInt32(e);
+        // SDL_MouseMotionEvent: type, timestamp, windowID, which, state, x, y
+        // SDL_MouseButtonEvent: type, timestamp, windowID, which, button, state, clicks, pad, x, y
+        if (type == MouseMotion) w.Push(new Event(Kind.Move, Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24)));
+        else if (type is MouseButtonDown or MouseButtonUp && Marshal.ReadByte(e, 16) == LeftButton)
+            w.Push(new Event(type == MouseButtonDown ? Kind.Down : Kind.Up, Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24)));
+        return 1;
+    }
+
+    private void Push(Event ev)
+    {
+        // a backlog of moves only needs the newest
+        if (ev.Kind == Kind.Move && count > 0 && ring[(head + count - 1) % Capacity].Kind == Kind.Move)
+        {
+            ring[(head + count - 1) % Capacity] = ev;
+            return;
+        }
+        if (count == Capacity) { head = (head + 1) % Capacity; count--; }
+        ring[(head + count) % Capacity] = ev;
+        count++;
+    }
+
+    public bool TryTake(out Event ev)
+    {
+        if (count == 0) { ev = default; return false; }
+        ev = ring[head];
+        head = (head + 1) % Capacity;
+        count--;
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (current != this) return;
+        try { SDL_DelEventWatch(Filter, IntPtr.Zero); } catch (Exception) { }
+        current = null;
+    }
+}

@@ -1,0 +1,40 @@
+using System.Collections.Concurrent;
+using SchoolEscape.Core.Platform.Scenes;
+
+namespace SchoolEscape.Desktop.Rendering;
+
+/// <summary>
+/// Parsed pictures by resource path, read once from any thread. The scene loader warms a scene's
+/// pictures on a worker, so that rasterising them later on the main thread is cheap.
+/// </summary>
+public sealed class PictureSources : IPictureWarmer
+{
+    private readonly SvgLoader loader;
+    private readonly ConcurrentDictionary<string, Lazy<SourcePicture>> sources = new(StringComparer.Ordinal);
+
+    public PictureSources(SvgLoader loader) => this.loader = loader;
+
+    public SvgLoader Loader => loader;
+
+    public void Warm(string picture) => Get(picture);
+
+    public SourcePicture Get(string path)
+    {
+        // the look-up first: the adding lambda would allocate on every call
+        if (sources.TryGetValue(path, out var known)) return known.Value;
+        return sources.GetOrAdd(path, p => new Lazy<SourcePicture>(() => loader.Load(p), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    }
+
+    /// <summary>Pays Svg.Skia's first-use cost (about 0.4 s) on a worker at start.</summary>
+    public Task WarmUpAsync() => Task.Run(() =>
+    {
+        try
+        {
+            var p = loader.LoadSvgText("<svg xmlns='http://www.w3.org/2000/svg' width='8' height='8'><rect width='8' height='8' fill='#fff'/>"
+                + "<text x='0' y='8' font-family='M PLUS Rounded 1c' font-size='8'>あ</text></svg>");
+            if (p.Ok) SvgLoader.Rasterise(p, 8, 8).Dispose();
+            p.Svg?.Dispose();
+        }
+        catch (Exception) { /* a broken warm-up only costs time later */ }
+    });
+}

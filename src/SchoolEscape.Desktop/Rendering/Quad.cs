@@ -1,0 +1,37 @@
+using System.Numerics;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace SchoolEscape.Desktop.Rendering;
+
+/// <summary>
+/// A local rect placed in window pixels: its top-left corner, the unit axes along its width and
+/// height (y down on screen), its pixel size and its rotation, as a sprite batch wants them.
+/// </summary>
+public readonly struct Quad
+{
+    public readonly XnaVector2 TopLeft;
+    public readonly XnaVector2 AxisX, AxisY;
+    public readonly float Width, Height, Rotation;
+
+    public Quad(Vector2 min, Vector2 max, in Matrix3x2 toWindow)
+    {
+        var tl = Vector2.Transform(new Vector2(min.X, max.Y), toWindow);
+        var tr = Vector2.Transform(new Vector2(max.X, max.Y), toWindow);
+        var bl = Vector2.Transform(new Vector2(min.X, min.Y), toWindow);
+        var ax = tr - tl;
+        var ay = bl - tl;
+        Width = ax.Length();
+        Height = ay.Length();
+        // a rect of no width still needs axes for its text
+        var ux = Vector2.TransformNormal(Vector2.UnitX, toWindow);
+        var dirX = Width > 1e-6f ? ax / Width : Vector2.Normalize(ux);
+        var dirY = Height > 1e-6f ? ay / Height : new Vector2(-dirX.Y, dirX.X);
+        TopLeft = new XnaVector2(tl.X, tl.Y);
+        AxisX = new XnaVector2(dirX.X, dirX.Y);
+        AxisY = new XnaVector2(dirY.X, dirY.Y);
+        Rotation = MathF.Atan2(dirX.Y, dirX.X);
+    }
+
+    /// <summary>The window point at (x, y) pixels from the top-left, along the rect's axes.</summary>
+    public XnaVector2 At(float x, float y) => TopLeft + AxisX * x + AxisY * y;
+}

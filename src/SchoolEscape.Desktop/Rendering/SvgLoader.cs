@@ -1,0 +1,112 @@
+using SkiaSharp;
+using Svg.Skia;
+
+namespace SchoolEscape.Desktop.Rendering;
+
+/// <summary>A picture read from disk: an SVG as a recorded Skia picture, or a PNG bitmap.</summary>
+public sealed class SourcePicture
+{
+    public SKSvg? Svg { get; init; }
+    public SKPicture? Vector { get; init; }
+    public SKBitmap? Bitmap { get; init; }
+    /// <summary>Natural size in picture units (the SVG's view box, the PNG's pixels).</summary>
+    public float Width { get; init; }
+    public float Height { get; init; }
+    public float Left { get; init; }
+    public float Top { get; init; }
+    public string? Error { get; init; }
+    public bool Ok => Error is null && (Vector != null || Bitmap != null) && Width > 0 && Height > 0;
+}
+
+/// <summary>Reads pictures: PNG of a path overrides its SVG. Safe to call from several threads.</summary>
+public sealed class SvgLoader
+{
+    private readonly string picturesRoot;
+    private readonly BundledTypefaces? typefaces;
+
+    public SvgLoader(string picturesRoot, BundledTypefaces? typefaces)
+    {
+        this.picturesRoot = picturesRoot;
+        this.typefaces = typefaces;
+    }
+
+    public string PicturesRoot => picturesRoot;
+
+    public SourcePicture Load(string path)
+    {
+        var png = System.IO.Path.Combine(picturesRoot, path + ".png");
+        var svg = System.IO.Path.Combine(picturesRoot, path + ".svg");
+        try
+        {
+            if (File.Exists(png)) return LoadPng(png);
+            if (File.Exists(svg)) return LoadSvgFile(svg);
+            return new SourcePicture { Error = "no file" };
+        }
+        catch (Exception e)
+        {
+            return new SourcePicture { Error = e.GetType().Name + ": " + e.Message };
+        }
+    }
+
+    public SKSvg NewSvg()
+    {
+        var s = new SKSvg();
+        if (typefaces != null) s.Settings.TypefaceProviders?.Insert(0, typefaces);
+        return s;
+    }
+
+    public SourcePicture LoadSvgFile(string file)
+    {
+        var s = NewSvg();
+        var pic = s.Load(file);
+        if (pic is null) { s.Dispose(); return new SourcePicture { Error = "not a readable SVG" }; }
+        var r = pic.CullRect;
+        return new SourcePicture { Svg = s, Vector = pic, Width = r.Width, Height = r.Height, Left = r.Left, Top = r.Top };
+    }
+
+    /// <summary>Parses an SVG text (used once at start so the first real picture does not pay the set-up).</summary>
+    public SourcePicture LoadSvgText(string text)
+    {
+        var s = NewSvg();
+        var pic = s.FromSvg(text);
+        if (pic is null) { s.Dispose(); return new SourcePicture { Error = "not a readable SVG" }; }
+        var r = pic.CullRect;
+        return new SourcePicture { Svg = s, Vector = pic, Width = r.Width, Height = r.Height, Left = r.Left, Top = r.Top };
+    }
+
+    private static SourcePicture LoadPng(string file)
+    {
+        using var decoded = SKBitmap.Decode(file) ?? throw new InvalidDataException("not a readable PNG");
+        var bmp = new SKBitmap(new SKImageInfo(decoded.Width, decoded.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        if (!decoded.CopyTo(bmp, SKColorType.Rgba8888))
+        {
+            using var c = new SKCanvas(bmp);
+            c.Clear(SKColors.Transparent);
+            using var img = SKImage.FromBitmap(decoded);
+            c.DrawImage(img, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest), null);
+        }
+        return new SourcePicture { Bitmap = bmp, Width = bmp.Width, Height = bmp.Height };
+    }
+
+    /// <summary>Draws the picture into a new premultiplied RGBA bitmap of exactly w×h pixels.</summary>
+    public static SKBitmap Rasterise(SourcePicture p, int w, int h)
+    {
+        var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bmp);
+        canvas.Clear(SKColors.Transparent);
+        canvas.Scale(w / p.Width, h / p.Height);
+        if (p.Vector != null)
+        {
+            canvas.Translate(-p.Left, -p.Top);
+            canvas.DrawPicture(p.Vector);
+        }
+        else if (p.Bitmap != null)
+        {
+            using var paint = new SKPaint { IsAntialias = true };
+            using var img = SKImage.FromBitmap(p.Bitmap);
+            canvas.DrawImage(img, 0, 0, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
+        }
+        canvas.Flush();
+        return bmp;
+    }
+}

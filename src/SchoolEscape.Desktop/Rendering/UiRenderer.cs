@@ -1,0 +1,306 @@
+using System.Numerics;
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using SchoolEscape.Core;
+using SchoolEscape.Core.Platform.UI;
+using Color = Microsoft.Xna.Framework.Color;
+using Rectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace SchoolEscape.Desktop.Rendering;
+
+/// <summary>
+/// Draws the session's UI tree into the current render target: roots in order, each active
+/// object before its children, children in order; images, colour boxes and labels, tinted by
+/// their colours and the canvas groups above them. Steady frames allocate nothing.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    public static readonly Color BarColour = new(0x2a, 0x1d, 0x16);
+    private static readonly Color Magenta = new(255, 0, 255);
+    private static readonly Color OutlineColour = new(255, 236, 60);
+    private const float OutlineUnits = 4f;
+    private const float TextOutlineUnits = 3f;
+    private const float MissingLabelUnits = 22f;
+
+    private readonly GraphicsDevice gd;
+    private readonly SpriteBatch batch;
+    private readonly PictureCache pictures;
+    private readonly ShapeCache shapes;
+    private readonly TextLayouts layouts;
+    private readonly Fonts fonts;
+    private readonly RadialFill radial;
+    private readonly RasterizerState scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+    private readonly List<OutlineItem> outlines = new();
+    private GameSession session = null!;
+    private Matrix3x2 canvasToWindow;
+    private float scale;
+    private bool batching;
+    private string? backgroundText;
+    private Color background;
+
+    private readonly struct OutlineItem
+    {
+        public readonly Matrix3x2 ToWindow;
+        public readonly Vector2 Min, Max;
+        public OutlineItem(Matrix3x2 m, Vector2 min, Vector2 max) { ToWindow = m; Min = min; Max = max; }
+    }
+
+    public UiRenderer(GraphicsDevice gd, PictureSources sources, Fonts fonts)
+    {
+        this.gd = gd;
+        this.fonts = fonts;
+        batch = new SpriteBatch(gd);
+        pictures = new PictureCache(gd, sources);
+        shapes = new ShapeCache(gd);
+        layouts = new TextLayouts(fonts);
+        radial = new RadialFill(gd);
+    }
+
+    public PictureCache Pictures => pictures;
+    public int ObjectsDrawn { get; private set; }
+
+    /// <summary>Draws one frame: bars, the scene background, the tree, and with <paramref name="showTappable"/> the tappable outlines.</summary>
+    public void Draw(GameSession s, bool showTappable)
+    {
+        session = s;
+        var canvas = s.Canvas;
+        scale = canvas.ScaleFactor;
+        // canvas units (y up, origin at the centre) to window pixels (y down)
+        canvasToWindow = new Matrix3x2(scale, 0, 0, -scale, canvas.ViewX + canvas.Width / 2f * scale, canvas.ViewY + Canvas.Height / 2f * scale);
+        gd.Clear(BarColour);
+        var vp = gd.Viewport;
+        var view = Rectangle.Intersect(new Rectangle((int)MathF.Round(canvas.ViewX), (int)MathF.Round(canvas.ViewY),
+            (int)MathF.Round(canvas.ViewWidth), (int)MathF.Round(canvas.ViewHeight)), new Rectangle(0, 0, vp.Width, vp.Height));
+        gd.ScissorRectangle = view;
+        ObjectsDrawn = 0;
+        outlines.Clear();
+        Begin();
+        if (BackgroundColour(s.Scenes.Background) is { } bg) batch.Draw(shapes.Pixel, view, bg);
+        var roots = s.Scenes.Roots;
+        for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], Matrix3x2.Identity, 1f, true, showTappable);
+        for (int i = 0; i < outlines.Count; i++) DrawOutline(outlines[i]);
+        End();
+    }
+
+    /// <summary>After the frame is presented: budgets reset, unused rasters freed.</summary>
+    public void EndFrame()
+    {
+        pictures.EndFrame();
+        shapes.EndFrame();
+        layouts.EndFrame();
+    }
+
+    private Color? BackgroundColour(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        if (!ReferenceEquals(text, backgroundText))
+        {
+            backgroundText = text;
+            background = Rgba.TryParse(text, out var c) ? Premul(c, 1f) : Color.Transparent;
+        }
+        return background;
+    }
+
+    private void Begin()
+    {
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, scissor);
+        batching = true;
+    }
+
+    private void End()
+    {
+        if (batching) batch.End();
+        batching = false;
+    }
+
+    private void DrawTree(UiObject o, in Matrix3x2 parentWorld, float alpha, bool groupInteractable, bool showTappable)
+    {
+        if (!o.ActiveSelf || !o.Alive) return;
+        if (o.Group is { } g)
+        {
+            alpha *= g.Alpha;
+            groupInteractable &= g.Interactable;
+        }
+        if (alpha <= 0.002f) return;
+        var world = o.LocalMatrix * parentWorld;
+        var toWindow = world * canvasToWindow;
+        var (min, max) = o.LocalRect;
+        bool disabled = o.Button is { } b && !(b.Interactable && groupInteractable);
+        if (o.Image is { } img) DrawImage(o, img, min, max, toWindow, alpha, disabled);
+        if (o.Label is { } label && label.Text.Length > 0) DrawLabel(label, min, max, toWindow, alpha, disabled && o.Image is null);
+        ObjectsDrawn++;
+        if (showTappable && o.Button is { Interactable: true } && groupInteractable) outlines.Add(new OutlineItem(toWindow, min, max));
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) DrawTree(children[i], world, alpha, groupInteractable, showTappable);
+    }
+
+    private static Color Premul(Rgba c, float alpha)
+    {
+        float a = Math.Clamp(c.A * alpha, 0f, 1f);
+        return new Color(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    private void DrawImage(UiObject o, Image img, Vector2 min, Vector2 max, in Matrix3x2 toWindow, float alpha, bool disabled)
+    {
+        var tint = img.Color.Times(img.MaterialColor);
+        if (disabled && o.Button != null) tint = tint.Times(o.Button.DisabledTint);
+        var color = Premul(tint, alpha);
+        if (color.A == 0) return;
+        var path = img.Picture;
+        Texture2D? tex;
+        if (string.IsNullOrEmpty(path))
+        {
+            var q = new Quad(min, max, toWindow);
+            int r = (int)MathF.Round(img.CornerRadius * q.Width / MathF.Max(1e-3f, max.X - min.X));
+            tex = r > 0 ? shapes.RoundedRect((int)MathF.Ceiling(q.Width), (int)MathF.Ceiling(q.Height), r) : shapes.Pixel;
+            DrawFilled(tex, img, min, max, toWindow, color);
+            return;
+        }
+        var src = pictures.Source(path);
+        if (!src.Ok)
+        {
+            DrawMissing(path, min, max, toWindow, o);
+            return;
+        }
+        if (img.PreserveAspect) Fit(ref min, ref max, src.Width / src.Height);
+        var fq = new Quad(min, max, toWindow);
+        tex = pictures.Get(path, (int)MathF.Ceiling(fq.Width), (int)MathF.Ceiling(fq.Height), img);
+        if (tex is null) { DrawMissing(path, min, max, toWindow, o); return; }
+        DrawFilled(tex, img, min, max, toWindow, color);
+    }
+
+    /// <summary>Shrinks the rect to the largest centred one of the given aspect (width / height).</summary>
+    private static void Fit(ref Vector2 min, ref Vector2 max, float aspect)
+    {
+        float w = max.X - min.X, h = max.Y - min.Y;
+        if (w <= 0 || h <= 0 || aspect <= 0) return;
+        var c = (min + max) * 0.5f;
+        if (w / h > aspect) w = h * aspect; else h = w / aspect;
+        min = c - new Vector2(w, h) * 0.5f;
+        max = c + new Vector2(w, h) * 0.5f;
+    }
+
+    private void DrawFilled(Texture2D tex, Image img, Vector2 min, Vector2 max, in Matrix3x2 toWindow, Color color)
+    {
+        float f = Math.Clamp(img.FillAmount, 0f, 1f);
+        if (f <= 0) return;
+        if (f >= 1f)
+        {
+            DrawQuad(tex, null, min, max, toWindow, color);
+            return;
+        }
+        switch (img.Fill)
+        {
+            case FillMethod.Horizontal:
+            {
+                int sw = Math.Max(1, (int)MathF.Round(f * tex.Width));
+                float x1 = min.X + (max.X - min.X) * sw / tex.Width;
+                DrawQuad(tex, new Rectangle(0, 0, sw, tex.Height), min, new Vector2(x1, max.Y), toWindow, color);
+                break;
+            }
+            case FillMethod.Vertical:
+            {
+                int sh = Math.Max(1, (int)MathF.Round(f * tex.Height));
+                float y1 = min.Y + (max.Y - min.Y) * sh / tex.Height;
+                DrawQuad(tex, new Rectangle(0, tex.Height - sh, tex.Width, sh), min, new Vector2(max.X, y1), toWindow, color);
+                break;
+            }
+            default:
+                End();
+                radial.Draw(tex, min, max, toWindow, f, color);
+                Begin();
+                break;
+        }
+    }
+
+    private void DrawQuad(Texture2D tex, Rectangle? source, Vector2 min, Vector2 max, in Matrix3x2 toWindow, Color color)
+    {
+        var q = new Quad(min, max, toWindow);
+        if (q.Width < 0.01f || q.Height < 0.01f) return;
+        float sw = source?.Width ?? tex.Width, sh = source?.Height ?? tex.Height;
+        batch.Draw(tex, q.TopLeft, source, color, q.Rotation, XnaVector2.Zero, new XnaVector2(q.Width / sw, q.Height / sh), SpriteEffects.None, 0);
+    }
+
+    private void DrawMissing(string path, Vector2 min, Vector2 max, in Matrix3x2 toWindow, UiObject o)
+    {
+        if (reportedMissing.Add(path)) session.ReportMissingPicture(path, o.Path);
+        var q = new Quad(min, max, toWindow);
+        float t = MathF.Max(2f, 4f * scale);
+        DrawRectLines(q, t, Magenta);
+        var font = fonts.Get("regular", Math.Max(8, (int)MathF.Round(MissingLabelUnits * scale)));
+        font.DrawText(batch, path, q.At(t + 2, t + 2), Magenta, q.Rotation, XnaVector2.Zero, null, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.None, 0);
+    }
+
+    private void DrawRectLines(in Quad q, float t, Color c)
+    {
+        var px = shapes.Pixel;
+        batch.Draw(px, q.TopLeft, null, c, q.Rotation, XnaVector2.Zero, new XnaVector2(q.Width, t), SpriteEffects.None, 0);
+        batch.Draw(px, q.At(0, q.Height - t), null, c, q.Rotation, XnaVector2.Zero, new XnaVector2(q.Width, t), SpriteEffects.None, 0);
+        batch.Draw(px, q.TopLeft, null, c, q.Rotation, XnaVector2.Zero, new XnaVector2(t, q.Height), SpriteEffects.None, 0);
+        batch.Draw(px, q.At(q.Width - t, 0), null, c, q.Rotation, XnaVector2.Zero, new XnaVector2(t, q.Height), SpriteEffects.None, 0);
+    }
+
+    private void DrawOutline(in OutlineItem item)
+    {
+        var q = new Quad(item.Min, item.Max, item.ToWindow);
+        DrawRectLines(q, MathF.Max(1f, OutlineUnits * scale), OutlineColour);
+    }
+
+    private void DrawLabel(Label label, Vector2 min, Vector2 max, in Matrix3x2 toWindow, float alpha, bool disabled)
+    {
+        var tint = label.Color;
+        if (disabled && label.Object.Button != null) tint = tint.Times(label.Object.Button.DisabledTint);
+        var color = Premul(tint, alpha);
+        if (color.A == 0) return;
+        var q = new Quad(min, max, toWindow);
+        // pixels per local unit, from the rect or (for a rect of no width) the transform
+        float unitPx = Vector2.TransformNormal(Vector2.UnitX, toWindow).Length();
+        float wantPx = label.FontSize * unitPx;
+        if (wantPx < 1f) return;
+        int size = Math.Max(1, (int)MathF.Round(wantPx));
+        float k = wantPx / size;
+        int widthPx = (int)MathF.Floor(q.Width / k);
+        var layout = layouts.Get(label, size, widthPx);
+        var lines = layout.Lines;
+        if (lines.Count == 0) return;
+        float advance = size * label.LineSpacing;
+        float blockH = (lines.Count - 1) * advance + size;
+        float boxW = q.Width / k, boxH = q.Height / k;
+        int a = (int)label.Align;
+        int col = a % 3, row = a / 3;
+        float top = row == 0 ? 0 : row == 1 ? (boxH - blockH) * 0.5f : boxH - blockH;
+        var scaleV = new XnaVector2(k, k);
+        bool outline = label.Outline.A > 0;
+        var outlineColour = outline ? Premul(label.Outline, alpha) : default;
+        float d = MathF.Max(1f, TextOutlineUnits * unitPx);
+        var text = layout.Text;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0) continue;
+            float x = col == 0 ? 0 : col == 1 ? (boxW - line.Width) * 0.5f : boxW - line.Width;
+            float y = top + i * advance;
+            var pos = q.At(x * k, y * k);
+            var seg = new StringSegment(text, line.Start, line.Length);
+            if (outline)
+                for (int dir = 0; dir < 8; dir++)
+                {
+                    float ang = dir * MathF.PI / 4f;
+                    var off = q.AxisX * (MathF.Cos(ang) * d) + q.AxisY * (MathF.Sin(ang) * d);
+                    layout.SpriteFont.DrawText(batch, seg, pos + off, outlineColour, q.Rotation, XnaVector2.Zero, scaleV, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.None, 0);
+                }
+            layout.SpriteFont.DrawText(batch, seg, pos, color, q.Rotation, XnaVector2.Zero, scaleV, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.None, 0);
+        }
+    }
+
+    public void Dispose()
+    {
+        batch.Dispose();
+        pictures.Dispose();
+        shapes.Dispose();
+        radial.Dispose();
+        scissor.Dispose();
+    }
+}
