@@ -50,6 +50,7 @@ public sealed class menu : Behaviour
         Unlocks.SetAtStart(progress);
         // stage 1 keeps the colour the scene gives it
         for (int k = Progress.LastStage; k >= 2; k--) buttons[k - 1].Color = Unlocks[k] ? Rgba.White : Rgba.Grey;
+        for (int k = 1; k <= Progress.LastStage; k++) buttons[k - 1].Object.Child("lock" + k)?.SetActive(!Unlocks[k]);
     }
 
     public override void Update()

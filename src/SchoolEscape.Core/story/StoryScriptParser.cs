@@ -79,7 +79,7 @@ public static class StoryScriptParser
         }
         switch (word)
         {
-            case "say" when Shape(t, 1, 1):
+            case "say" when Shape(t, 0, 1):
                 action = new(StoryActionKind.Say, Text: t[1].Value);
                 return true;
             case "nothing" when Shape(t, 0, 0):
