@@ -47,7 +47,7 @@ public sealed class title_menu : Behaviour
         }
         count = 0;
         Image_warn.SetActive(false);
-        Session.Log.Enabled = false;
+        if (!Session.KeepLogOn) Session.Log.Enabled = false;
     }
 
     public void GoToMenu()

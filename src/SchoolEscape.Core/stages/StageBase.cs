@@ -203,6 +203,14 @@ public abstract partial class StageBase : Behaviour, IHasView
         upArrow.SetActive((row.Shown & Arrows.Up) != 0);
         downArrow.SetActive((row.Shown & Arrows.Down) != 0);
         Paneltool?.SetActive(row.ToolPanel);
+        // closing the item picture over an open popup must not bring the arrows back over it
+        if (AnyPopupOpen()) disable_Arrows();
+    }
+
+    private bool AnyPopupOpen()
+    {
+        foreach (var p in Popups) if (p is { ActiveSelf: true }) return true;
+        return false;
     }
 
     public ViewRow RowFor(int x, int y)
