@@ -24,9 +24,16 @@ public static class Bench
         var table = new BenchTable();
         var run = new GameRun(desk.Session.Assets.ScenesRoot);
         var shell = new ShellBench();
+        var stage = new StageBench();
+        bool shellDone = false;
         using (var window = new GameWindow(desk, new WindowOptions { Size = (Width, Height), VSync = false, StartScene = cl.Scene ?? "title" }) { StartedAt = started })
         {
-            window.AfterFrame = w => { if (!run.Done) run.AfterFrame(w); else if (shell.AfterFrame(w)) w.Exit(); };
+            window.AfterFrame = w =>
+            {
+                if (!run.Done) run.AfterFrame(w);
+                else if (!shellDone) shellDone = shell.AfterFrame(w);
+                else if (stage.AfterFrame(w)) w.Exit();
+            };
             window.Run();
         }
         if (run.Failure != null)
@@ -46,6 +53,7 @@ public static class Bench
         table.Add("managed allocation per frame", "bytes", run.AllocPerFrame, E("alloc_per_frame"));
         table.Add("peak working set", "MB", run.PeakWorkingSet / 1048576.0, E("peak_ws") / 1048576.0);
         shell.AddRows(table);
+        stage.AddRows(table);
         Console.WriteLine($"bench: {Width}×{Height} window, vsync off, {Frames} frames, GL {run.Renderer}");
         Console.WriteLine(table.Markdown());
         if (empty is null) Console.WriteLine("(the empty reference window did not run; see stderr)");
