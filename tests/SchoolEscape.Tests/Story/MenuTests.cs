@@ -64,8 +64,10 @@ public class MenuTests
         Assert.All(items.item_array, id => Assert.Equal(0, id));
         for (int k = 1; k <= 5; k++) Assert.Equal(0, f.Store.GetInt("item" + k, -1));
         Assert.Equal(3, f.Store.GetInt("selected_stage", -1));
-        f.Run(0.05);
-        Assert.Equal("loading", f.Session.Scenes.Current);
+        // through the loading screen to the dialogue of that stage
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (f.Session.Scenes.Current != "pre_stage" && DateTime.UtcNow < until) f.Run(0.05);
+        Assert.Equal("pre_stage", f.Session.Scenes.Current);
     }
 
     [Theory]
