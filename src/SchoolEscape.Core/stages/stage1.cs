@@ -65,7 +65,8 @@ public sealed class stage1 : StageBase
         Op("message_mat", () => Say(MatText));
     }
 
-    protected override IEnumerable<UiObject?> Popups => new[] { local_popup, local_popup_door };
+    private UiObject?[]? popups;
+    protected override IEnumerable<UiObject?> Popups => popups ??= new[] { local_popup, local_popup_door };
 
     protected override void ResetState() => isPenchGet = isToolOpen = isSawGet = isBoardCut = false;
 
