@@ -6,6 +6,7 @@ public static class HeadlessRunner
     public const double FrameSeconds = 1.0 / 60.0;
     /// <summary>No script may run longer than this much game time.</summary>
     public const double MaxGameSeconds = 3600;
+    private static readonly TimeSpan BackgroundLoadLimit = TimeSpan.FromSeconds(10);
 
     private sealed class Host : IScriptHost
     {
@@ -41,6 +42,9 @@ public static class HeadlessRunner
             session.Scenes.ApplyPending();
             var st = runner.Tick();
             if (st != ScriptState.Running) return (st, runner.Failure);
+            // background loads are real work on a worker: in virtual time they take no game time,
+            // otherwise a script's expectations could time out before the worker even started
+            session.Scenes.WaitForBackgroundLoad(BackgroundLoadLimit);
             session.Frame(FrameSeconds);
             session.EndFrame();
         }

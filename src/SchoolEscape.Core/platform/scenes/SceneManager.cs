@@ -58,6 +58,13 @@ public sealed class SceneManager
 
     public bool HasPending => pending != null || pendingAsync is { Ready: true, allowSceneActivation: true };
 
+    /// <summary>True while a background load is still working on its worker thread.</summary>
+    public bool IsLoadingInBackground => pendingAsync is { Ready: false };
+
+    /// <summary>Blocks until the background load (if any) is ready, at most <paramref name="limit"/>; headless runs use it.</summary>
+    public bool WaitForBackgroundLoad(TimeSpan limit) =>
+        pendingAsync is not { } op || SpinWait.SpinUntil(() => op.Ready, limit);
+
     private UiObject NewRoot(string name)
     {
         var r = new UiObject(name);
