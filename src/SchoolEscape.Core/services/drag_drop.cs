@@ -8,7 +8,7 @@ namespace SchoolEscape.Core.Services;
 /// A piece the player drags: it follows the finger at 60 % opacity, lets the slot beneath
 /// receive the drop, and reports every drag end to the running stage.
 /// </summary>
-public sealed class drag_drop : Behaviour, IDragHandler
+public sealed class drag_drop : Behaviour, IDragHandler, IDropHandler
 {
     public delegate void OnEndDragDelegate();
     public const float DragAlpha = 0.6f;
@@ -24,6 +24,7 @@ public sealed class drag_drop : Behaviour, IDragHandler
         canvas_Group = Object.Group ??= new CanvasGroup();
         canvas = Session.Canvas;
         Object.DragHandler = this;
+        Object.DropHandler = this;
     }
 
     /// <summary>Switched off, the piece receives no drag events at all.</summary>
@@ -41,6 +42,8 @@ public sealed class drag_drop : Behaviour, IDragHandler
     {
         canvas_Group.Alpha = DragAlpha;
         canvas_Group.BlocksRaycasts = false;
+        // drawn above its neighbours, so a piece let go on another stays in sight and in reach
+        Object.SetAsLastSibling();
     }
 
     public void OnDrag(PointerEvent e) => MoveByPixels(e.Delta * canvas.ScaleFactor);
@@ -78,4 +81,22 @@ public sealed class drag_drop : Behaviour, IDragHandler
     }
 
     public void finish_Drag() => canvas_Group.Alpha = 1f;
+
+    /// <summary>
+    /// A piece let go on a piece that rests on a slot lands on that slot (the two share it),
+    /// as if the resting piece were not there; anywhere else the drop does nothing.
+    /// </summary>
+    public void OnDrop(PointerEvent e)
+    {
+        if (e.Dragged == null || e.Dragged == Object || Object.Parent is not { } parent) return;
+        var siblings = parent.Children;
+        for (int i = siblings.Count - 1; i >= 0; i--)
+        {
+            var s = siblings[i];
+            if (s == Object || s == e.Dragged || !s.ActiveSelf || s.DropHandler is not { } slot || slot is drag_drop) continue;
+            if (!s.ContainsWorldPoint(e.Position)) continue;
+            slot.OnDrop(e);
+            return;
+        }
+    }
 }

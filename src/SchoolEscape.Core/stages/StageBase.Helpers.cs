@@ -80,4 +80,18 @@ public abstract partial class StageBase
         dial.Text = next;
         return next;
     }
+
+    /// <summary>
+    /// Brings a piece back inside its parent's rectangle when it was let go beyond it (over the
+    /// panels below, or off the canvas), where it could not be picked up again. For a piece
+    /// anchored and pivoted at the centre of its parent.
+    /// </summary>
+    protected static void KeepInsideParent(UiObject piece)
+    {
+        if (piece.Parent is not { } area) return;
+        var half = System.Numerics.Vector2.Max(System.Numerics.Vector2.Zero, (area.RectSize - piece.RectSize) / 2f);
+        var p = piece.AnchoredPosition;
+        var kept = System.Numerics.Vector2.Clamp(p, -half, half);
+        if (kept != p) piece.AnchoredPosition = kept;
+    }
 }

@@ -13,7 +13,7 @@ namespace SchoolEscape.Core.Stages;
 /// memory collection and the clear. It sits on the stage root; a stage derives from it, passes
 /// its <see cref="StageSettings"/> and adds its own objects and puzzle operations.
 /// </summary>
-public abstract partial class StageBase : Behaviour, IHasView
+public abstract partial class StageBase : Behaviour, IHasView, IEscapable
 {
     public const float ViewStepX = 3000f;
     public const float ViewStepY = 4000f;
@@ -203,6 +203,14 @@ public abstract partial class StageBase : Behaviour, IHasView
         upArrow.SetActive((row.Shown & Arrows.Up) != 0);
         downArrow.SetActive((row.Shown & Arrows.Down) != 0);
         Paneltool?.SetActive(row.ToolPanel);
+        // closing the item picture over an open popup must not bring the arrows back over it
+        if (AnyPopupOpen()) disable_Arrows();
+    }
+
+    private bool AnyPopupOpen()
+    {
+        foreach (var p in Popups) if (p is { ActiveSelf: true }) return true;
+        return false;
     }
 
     public ViewRow RowFor(int x, int y)
@@ -230,6 +238,14 @@ public abstract partial class StageBase : Behaviour, IHasView
     }
 
     public void go_menu() => GoSpecialView(MenuViewX);
+
+    /// <summary>Escape opens the menu view as its button does; pressed again it goes back to the room.</summary>
+    public void OnEscape()
+    {
+        if (clearing) return;
+        if (current_location.x == MenuViewX) OnDownArrow();
+        else Session.item_manager.go_menu();
+    }
     public void go_hint() => GoSpecialView(HintViewX);
 
     private void GoSpecialView(int x)

@@ -23,9 +23,17 @@ public static class Bench
         var desk = DesktopSession.Create(cl, windowed: true);
         var table = new BenchTable();
         var run = new GameRun(desk.Session.Assets.ScenesRoot);
+        var shell = new ShellBench();
+        var stage = new StageBench();
+        bool shellDone = false;
         using (var window = new GameWindow(desk, new WindowOptions { Size = (Width, Height), VSync = false, StartScene = cl.Scene ?? "title" }) { StartedAt = started })
         {
-            window.AfterFrame = run.AfterFrame;
+            window.AfterFrame = w =>
+            {
+                if (!run.Done) run.AfterFrame(w);
+                else if (!shellDone) shellDone = shell.AfterFrame(w);
+                else if (stage.AfterFrame(w)) w.Exit();
+            };
             window.Run();
         }
         if (run.Failure != null)
@@ -44,6 +52,8 @@ public static class Bench
         table.Add("whole frame with present, p99", "ms", Stats.P99(run.FrameMs), E("frame_p99_ms"));
         table.Add("managed allocation per frame", "bytes", run.AllocPerFrame, E("alloc_per_frame"));
         table.Add("peak working set", "MB", run.PeakWorkingSet / 1048576.0, E("peak_ws") / 1048576.0);
+        shell.AddRows(table);
+        stage.AddRows(table);
         Console.WriteLine($"bench: {Width}×{Height} window, vsync off, {Frames} frames, GL {run.Renderer}");
         Console.WriteLine(table.Markdown());
         if (empty is null) Console.WriteLine("(the empty reference window did not run; see stderr)");
@@ -70,6 +80,7 @@ public static class Bench
         public long PeakWorkingSet;
         public string? Failure;
         public string Renderer = "";
+        public bool Done => phase == 3 || Failure != null;
 
         public void AfterFrame(GameWindow w)
         {
@@ -111,7 +122,6 @@ public static class Bench
                     AllocPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - allocStart) / Frames;
                     using (var p = Process.GetCurrentProcess()) { p.Refresh(); PeakWorkingSet = p.PeakWorkingSet64; }
                     phase = 3;
-                    w.Exit();
                     return;
             }
         }
