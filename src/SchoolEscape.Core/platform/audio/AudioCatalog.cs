@@ -34,6 +34,24 @@ public sealed class AudioCatalog
         return _cache.GetOrAdd(name, n => new Lazy<PcmClip?>(() => Load(n), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
     }
 
+    /// <summary>
+    /// Threads one music render may use; 0 for all cores. A background loader keeps it low so the
+    /// game's own frames keep their cores.
+    /// </summary>
+    public int RenderThreads { get; set; }
+
+    /// <summary>The clip when it is already loaded (or known to be missing); never waits and never renders.</summary>
+    public bool TryGetLoaded(string name, out PcmClip? clip)
+    {
+        if (_cache.TryGetValue(name, out var hit) && hit.IsValueCreated)
+        {
+            clip = hit.Value;
+            return true;
+        }
+        clip = null;
+        return false;
+    }
+
     /// <summary>Renders the named sounds ahead of use; meant for a background thread.</summary>
     public void Preload(IEnumerable<string> names)
     {
@@ -60,7 +78,7 @@ public sealed class AudioCatalog
             path = Path.Combine(_root, "sounds", name + ".txt");
             if (File.Exists(path)) return AudioSynth.RenderSound(File.ReadAllText(path), $"sounds/{name}.txt");
             path = Path.Combine(_root, "music", name + ".txt");
-            if (File.Exists(path)) return AudioSynth.RenderMusic(File.ReadAllText(path), $"music/{name}.txt");
+            if (File.Exists(path)) return AudioSynth.RenderMusic(File.ReadAllText(path), $"music/{name}.txt", RenderThreads);
         }
         catch (AudioParseException e)
         {

@@ -15,8 +15,9 @@ internal static class MusicRenderer
 
     private readonly record struct Placed(int Voice, ToneEvent Event, int End);
 
-    public static PcmClip Render(MusicScore score)
+    public static PcmClip Render(MusicScore score, int threads = 0)
     {
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = threads > 0 ? threads : -1 };
         double framesPerBeat = 60.0 / score.Tempo * Rate;
         bool loop = score.Loop;
         Reverb? reverb = score.Reverb is { } r ? new Reverb(r.Size) : null;
@@ -43,7 +44,7 @@ internal static class MusicRenderer
         var ready = new (float[]? Buf, int Start, int Frames)[chunks];
         int next = 0;
         var gate = new object();
-        Parallel.For(0, chunks, c =>
+        Parallel.For(0, chunks, parallel, c =>
         {
             var list = byChunk[c];
             int start = c * ChunkFrames, stop = start;
