@@ -96,7 +96,6 @@ public sealed class GameWindow : Game, IScriptHost
 
     protected override void Initialize()
     {
-        Trace.Mark("initialize");
         base.Initialize();
         // after SDL is up, so its event watch can be installed
         pointer = new PointerInput();
@@ -105,7 +104,6 @@ public sealed class GameWindow : Game, IScriptHost
         if (options.Script != null) runner = new ScriptRunner(session, options.Script, this);
         session.Scenes.LoadScene(options.StartScene);
         wall.Start();
-        Trace.Mark("initialized");
     }
 
     protected override void LoadContent()
@@ -114,7 +112,6 @@ public sealed class GameWindow : Game, IScriptHost
         renderer = new UiRenderer(GraphicsDevice, desk.Pictures, fonts);
         // a script wants every frame complete from the first; a player gets the window at once
         if (options.Script is null) renderer.RevealWhenReady();
-        Trace.Mark("content loaded");
     }
 
     private void ResizeCanvas()
@@ -150,9 +147,7 @@ public sealed class GameWindow : Game, IScriptHost
         }
         // a long stall (window drag, breakpoint) must not jump the game ahead
         double dt = Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.1);
-        if (framesDrawn < 3) Trace.Mark("frame start");
         session.Frame(dt);
-        if (framesDrawn < 3) Trace.Mark("frame logic done");
         base.Update(gameTime);
     }
 
@@ -226,7 +221,6 @@ public sealed class GameWindow : Game, IScriptHost
         bool outlines = IsActive && keysBefore.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.Space);
         renderer.Draw(session, outlines);
         LastWorkMs = work.Elapsed.TotalMilliseconds;
-        if (framesDrawn < 3) Trace.Mark("drawn");
         if (screenshotPath != null)
         {
             var err = PngFile.SaveBackBuffer(GraphicsDevice, screenshotPath);
@@ -238,7 +232,6 @@ public sealed class GameWindow : Game, IScriptHost
         renderer.EndFrame();
         if (session.Clock.CollectionRequested) GC.Collect(0, GCCollectionMode.Optimized, blocking: false);
         framesDrawn++;
-        if (framesDrawn < 4) Trace.Mark("presented");
         if (framesDrawn == 1) desk.Audio?.PreloadAll();
         if (FirstFrameAt is null && StartedAt != null && session.Scenes.Current != null) FirstFrameAt = StartedAt.Elapsed;
         if (CompleteFrameAt is null && FirstFrameAt != null && (renderer.RevealedAfterSeconds != null || !renderer.Revealing)) CompleteFrameAt = StartedAt!.Elapsed;

@@ -6,7 +6,6 @@ using SchoolEscape.Desktop.Hosting;
 using SchoolEscape.Desktop.Tools;
 
 var started = Stopwatch.StartNew();
-SchoolEscape.Desktop.Trace.Mark("main");
 
 if (args.Length == 1 && args[0] == EmptyWindow.Flag) return EmptyWindow.Run(started);
 

@@ -6,7 +6,8 @@ namespace SchoolEscape.Desktop.Audio;
 /// Renders clips on one background thread, one at a time, so start-up never waits for music and
 /// the transient render buffers of two tracks never coexist. A clip asked for by a voice jumps
 /// the queue; the rest of the assets follow once <see cref="PreloadAll"/> is called (after the
-/// first frame).
+/// first frame). Music goes to the disk cache when there is one (streamed from there, never held
+/// in memory); sounds, and music without a cache, stay in the catalogue.
 /// </summary>
 public sealed class ClipLoader : IDisposable
 {
@@ -14,18 +15,54 @@ public sealed class ClipLoader : IDisposable
     public static int BackgroundThreads => Math.Clamp(Environment.ProcessorCount / 3, 1, 4);
 
     private readonly AudioCatalog catalog;
+    private readonly PcmDiskCache? cache;
     private readonly string assetsRoot;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> files = new(StringComparer.Ordinal);
     private readonly LinkedList<string> queue = new();
     private readonly HashSet<string> queued = new(StringComparer.Ordinal);
     private readonly object gate = new();
     private Thread? thread;
     private bool stopping;
+    private bool busy;
 
-    public ClipLoader(AudioCatalog catalog, string assetsRoot)
+    public ClipLoader(AudioCatalog catalog, string assetsRoot, PcmDiskCache? cache)
     {
         this.catalog = catalog;
+        this.cache = cache;
         this.assetsRoot = assetsRoot;
         catalog.RenderThreads = BackgroundThreads;
+    }
+
+    /// <summary>True when nothing is queued or being loaded.</summary>
+    public bool Idle
+    {
+        get { lock (gate) return queue.Count == 0 && !busy; }
+    }
+
+    /// <summary>
+    /// Frames to stream for a clip once it is made: true with null frames when it cannot be made.
+    /// Never waits; false means not yet (ask <see cref="Request"/>).
+    /// </summary>
+    public bool TryOpen(string name, out IPcmFrames? frames, out IDisposable? owned)
+    {
+        owned = null;
+        frames = null;
+        if (files.TryGetValue(name, out var path))
+        {
+            var f = PcmFile.Open(path);
+            if (f != null)
+            {
+                frames = f;
+                owned = f;
+                return true;
+            }
+            // the cached file went away: make it again
+            files.TryRemove(name, out _);
+            return false;
+        }
+        if (!catalog.TryGetLoaded(name, out var clip)) return false;
+        if (clip != null) frames = new ClipFrames(clip);
+        return true;
     }
 
     /// <summary>Puts the clip first in line (a voice is waiting for it).</summary>
@@ -78,17 +115,23 @@ public sealed class ClipLoader : IDisposable
             string name;
             lock (gate)
             {
+                busy = false;
                 while (queue.Count == 0 && !stopping) Monitor.Wait(gate);
                 if (stopping) return;
                 name = queue.First!.Value;
                 queue.RemoveFirst();
+                busy = true;
             }
-            if (Environment.GetEnvironmentVariable("SE_NOMUSIC") == "1" && IsMusic(name)) continue;
-            bool wasLoaded = catalog.TryGetLoaded(name, out _);
-            var c = catalog.Get(name);
-            Trace.Mark($"audio loaded {name} {c?.Seconds:0.0}s");
+            if (!IsMusic(name))
+            {
+                catalog.Get(name);
+                continue;
+            }
+            if (files.ContainsKey(name) || catalog.TryGetLoaded(name, out _)) continue;
+            if (cache?.Ensure(name) is { } file) files[name] = file;
+            else catalog.Get(name);
             // a music render leaves tens of megabytes of dead scratch behind: give it back now
-            if (!wasLoaded && IsMusic(name)) GC.Collect(2, GCCollectionMode.Forced, blocking: true);
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true);
         }
     }
 

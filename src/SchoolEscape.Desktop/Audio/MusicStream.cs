@@ -12,20 +12,24 @@ namespace SchoolEscape.Desktop.Audio;
 /// </summary>
 public sealed class MusicStream : IDisposable
 {
-    private const int ChunkFrames = 4096;
-    // about 0.75 s ahead, so a long frame (a scene being built) does not starve the player
-    private const int QueuedChunks = 8;
-    private readonly PcmClip clip;
+    private const int ChunkFrames = 16384;
+    // about 1.1 s ahead, so a long frame (a scene being built) does not starve the player; big
+    // chunks also keep the sound system's own per-buffer garbage to a few bytes a frame
+    private const int QueuedChunks = 3;
+    private readonly IPcmFrames clip;
+    private readonly IDisposable? owned;
     private readonly DynamicSoundEffectInstance instance;
     private readonly byte[] chunk;
     private readonly bool loop;
     private int frame;
     private bool ended;
 
-    public MusicStream(PcmClip clip, bool loop)
+    /// <param name="owned">Disposed with the stream (an open file).</param>
+    public MusicStream(IPcmFrames clip, bool loop, IDisposable? owned = null)
     {
         this.clip = clip;
         this.loop = loop;
+        this.owned = owned;
         instance = new DynamicSoundEffectInstance(clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
         chunk = new byte[ChunkFrames * clip.Channels * 2];
     }
@@ -46,7 +50,6 @@ public sealed class MusicStream : IDisposable
     public void Feed()
     {
         int channels = clip.Channels;
-        var samples = clip.Samples;
         int frames = clip.Frames;
         while (!ended && instance.PendingBufferCount < QueuedChunks && frames > 0)
         {
@@ -55,7 +58,7 @@ public sealed class MusicStream : IDisposable
             while (written < ChunkFrames)
             {
                 int n = Math.Min(ChunkFrames - written, frames - frame);
-                samples.AsSpan(frame * channels, n * channels).CopyTo(dst.Slice(written * channels));
+                clip.Read(frame, dst.Slice(written * channels, n * channels));
                 written += n;
                 frame += n;
                 if (frame < frames) continue;
@@ -70,5 +73,6 @@ public sealed class MusicStream : IDisposable
     {
         instance.Stop();
         instance.Dispose();
+        owned?.Dispose();
     }
 }

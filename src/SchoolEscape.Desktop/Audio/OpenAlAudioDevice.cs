@@ -40,24 +40,28 @@ public sealed class OpenAlAudioDevice : AudioDeviceBase, IDisposable
         public bool Paused;
     }
 
-    private OpenAlAudioDevice(AudioCatalog catalog, string assetsRoot, IGameLog log)
+    private OpenAlAudioDevice(AudioCatalog catalog, string assetsRoot, PcmDiskCache? cache, IGameLog log)
     {
         this.catalog = catalog;
         this.log = log;
-        loader = new ClipLoader(catalog, assetsRoot);
+        loader = new ClipLoader(catalog, assetsRoot, cache);
     }
+
+    /// <summary>True when the background loader has nothing left to do.</summary>
+    public bool LoaderIdle => loader.Idle;
 
     /// <summary>True while some voice waits for its clip.</summary>
     public bool HasWaitingVoices { get; private set; }
 
     /// <summary>The OpenAL device, or a silent one when audio cannot start.</summary>
-    public static IAudioDevice Create(AudioCatalog catalog, string assetsRoot, IGameLog log, bool mute)
+    /// <param name="cache">Where rendered music is kept between runs; null renders it into memory every run.</param>
+    public static IAudioDevice Create(AudioCatalog catalog, string assetsRoot, PcmDiskCache? cache, IGameLog log, bool mute)
     {
         try
         {
             // a short silent clip proves the device works before the game relies on it
             using var probe = new SoundEffect(new byte[64], 44100, AudioChannels.Mono);
-            var d = new OpenAlAudioDevice(catalog, assetsRoot, log) { Muted = mute };
+            var d = new OpenAlAudioDevice(catalog, assetsRoot, cache, log) { Muted = mute };
             d.ApplyMute();
             return d;
         }
@@ -81,20 +85,28 @@ public sealed class OpenAlAudioDevice : AudioDeviceBase, IDisposable
         }
         try
         {
-            PcmClip? pcm;
-            if (loop && !catalog.TryGetLoaded(clip, out pcm))
-            {
-                // music: start it the frame it is ready rather than hold the game up
-                loader.Request(clip);
-                voices[id] = new Voice { Loop = true, Waiting = clip, Volume = Math.Clamp(volume, 0f, 1f) };
-                HasWaitingVoices = true;
-                return id;
-            }
-            // a one-shot is short: render it now if it has not been yet
-            pcm = catalog.Get(clip);
-            if (pcm is null) return 0;
             var v = new Voice { Loop = loop, Volume = Math.Clamp(volume, 0f, 1f) };
-            Begin(v, clip, pcm);
+            if (loop)
+            {
+                if (!loader.TryOpen(clip, out var frames, out var owned))
+                {
+                    // music: start it the frame it is ready rather than hold the game up
+                    loader.Request(clip);
+                    v.Waiting = clip;
+                    voices[id] = v;
+                    HasWaitingVoices = true;
+                    return id;
+                }
+                if (frames is null) return 0;
+                Stream(v, frames, owned);
+            }
+            else
+            {
+                // a one-shot is short: render it now if it has not been yet
+                var pcm = catalog.Get(clip);
+                if (pcm is null) return 0;
+                Begin(v, clip, pcm);
+            }
             voices[id] = v;
             return id;
         }
@@ -106,13 +118,18 @@ public sealed class OpenAlAudioDevice : AudioDeviceBase, IDisposable
         }
     }
 
+    private void Stream(Voice v, IPcmFrames frames, IDisposable? owned)
+    {
+        v.Stream = new MusicStream(frames, v.Loop, owned) { Volume = v.Volume };
+        v.Stream.Play();
+        if (v.Paused) v.Stream.Pause();
+    }
+
     private void Begin(Voice v, string clip, PcmClip pcm)
     {
-        if (v.Loop || pcm.Seconds > StreamFromSeconds)
+        if (pcm.Seconds > StreamFromSeconds)
         {
-            v.Stream = new MusicStream(pcm, v.Loop) { Volume = v.Volume };
-            v.Stream.Play();
-            if (v.Paused) v.Stream.Pause();
+            Stream(v, new ClipFrames(pcm), null);
             return;
         }
         var effect = Effect(clip, pcm);
@@ -230,11 +247,11 @@ public sealed class OpenAlAudioDevice : AudioDeviceBase, IDisposable
         {
             var v = kv.Value;
             if (v.Waiting is not { } clip) continue;
-            if (!catalog.TryGetLoaded(clip, out var pcm)) { waiting = true; continue; }
+            if (!loader.TryOpen(clip, out var frames, out var owned)) { waiting = true; continue; }
             v.Waiting = null;
             // a clip that failed to load was logged by the catalogue; the loop stays silent
-            if (pcm is null) finished.Add(kv.Key);
-            else Begin(v, clip, pcm);
+            if (frames is null) finished.Add(kv.Key);
+            else Stream(v, frames, owned);
         }
         HasWaitingVoices = waiting;
     }

@@ -35,7 +35,7 @@ public static class Bench
     {
         var desk = DesktopSession.Create(cl, windowed: true);
         var startScene = cl.Scene ?? "title";
-        var startup = new StartupStep(() => desk.Audio?.HasWaitingVoices ?? false);
+        var startup = new StartupStep(() => desk.Audio?.HasWaitingVoices ?? false, () => !(desk.Audio?.LoaderIdle ?? true));
         var headline = new FrameCostStep(startScene, Frames) { Load = false };
         var steps = Steps(desk.Session.Assets.ScenesRoot, startScene, startup, headline);
         string? failure = null;
@@ -59,6 +59,7 @@ public static class Bench
         table.Add($"start-up to first frame ({startup.Scene})", "ms", startup.FirstFrameMs, E("first_frame_ms"));
         table.Add($"start-up to {startup.Scene} complete (every picture drawn)", "ms", startup.CompleteMs, E("first_frame_ms"));
         table.Add($"start-up to {startup.Scene} music playing", "ms", startup.MusicMs);
+        table.Add("start-up to every sound and piece of music made (background)", "ms", startup.AllSoundsMs);
         table.Add($"update+draw per frame, mean ({startScene})", "ms", Stats.Mean(headline.WorkMs), E("work_mean_ms"));
         table.Add($"update+draw per frame, p99 ({startScene})", "ms", Stats.P99(headline.WorkMs), E("work_p99_ms"));
         table.Add($"whole frame with present, mean ({startScene})", "ms", Stats.Mean(headline.FrameMs), E("frame_mean_ms"));

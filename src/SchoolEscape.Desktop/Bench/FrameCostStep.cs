@@ -36,6 +36,7 @@ public sealed class FrameCostStep : IBenchStep
     /// <summary>The scene that was live at the end (a scene may leave by itself).</summary>
     public string? EndedIn { get; private set; }
     public string? Failure { get; private set; }
+    public bool ErrorScreen { get; private set; }
 
     public bool AfterFrame(GameWindow w)
     {
@@ -61,12 +62,13 @@ public sealed class FrameCostStep : IBenchStep
                 if (++count < Frames) return false;
                 AllocPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - allocStart) / Frames;
                 EndedIn = scenes.Current;
-                if (scenes.LastError != null) Failure = $"scene '{scenes.Current}' shows the error screen: {scenes.LastError.Split('\n')[0]}";
+                ErrorScreen = scenes.LastError != null;
+                if (ErrorScreen && EndedIn == Scene) Failure = $"scene '{Scene}' shows the error screen: {scenes.LastError!.Split('\n')[0]}";
                 return true;
         }
     }
 
-    private string Where => EndedIn == null || EndedIn == Scene ? Label : $"{Label}, left for {EndedIn}";
+    private string Where => EndedIn == null || EndedIn == Scene ? Label : $"{Label}, left for {EndedIn}{(ErrorScreen ? " (error screen)" : "")}";
 
     public void AddRows(BenchTable table)
     {

@@ -7,14 +7,21 @@ namespace SchoolEscape.Desktop.Benchmark;
 public sealed class StartupStep : IBenchStep
 {
     private readonly Func<bool> musicWaiting;
+    private readonly Func<bool> loading;
 
     /// <param name="musicWaiting">True while a music voice still waits for its clip.</param>
-    public StartupStep(Func<bool> musicWaiting) => this.musicWaiting = musicWaiting;
+    /// <param name="loading">True while sounds are still being made in the background.</param>
+    public StartupStep(Func<bool> musicWaiting, Func<bool> loading)
+    {
+        this.musicWaiting = musicWaiting;
+        this.loading = loading;
+    }
 
     public string Scene { get; private set; } = "";
     public double FirstFrameMs { get; private set; } = double.NaN;
     public double CompleteMs { get; private set; } = double.NaN;
     public double MusicMs { get; private set; } = double.NaN;
+    public double AllSoundsMs { get; private set; } = double.NaN;
     public long PeakAtComplete { get; private set; }
     public string Renderer { get; private set; } = "";
 
@@ -33,7 +40,9 @@ public sealed class StartupStep : IBenchStep
             PeakAtComplete = Bench.PeakWorkingSet();
         }
         if (double.IsNaN(MusicMs) && !musicWaiting()) MusicMs = Bench.ProcessAgeMs();
-        bool settled = !double.IsNaN(CompleteMs) && !double.IsNaN(MusicMs) && w.Renderer is { Revealing: false };
+        // the steady figures that follow are taken once the start-up work in the background is over
+        if (double.IsNaN(AllSoundsMs) && w.FramesDrawn > 1 && !loading()) AllSoundsMs = Bench.ProcessAgeMs();
+        bool settled = !double.IsNaN(CompleteMs) && !double.IsNaN(MusicMs) && !double.IsNaN(AllSoundsMs) && w.Renderer is { Revealing: false };
         return settled || Bench.ProcessAgeMs() > 15000;
     }
 

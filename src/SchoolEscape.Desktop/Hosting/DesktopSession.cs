@@ -37,7 +37,9 @@ public sealed class DesktopSession
         {
             AudioEnvironment.Prepare(cl.Mute, log);
             var catalog = new AudioCatalog(assets, log) { OggDecoder = OggDecoder.Decode };
-            audio = OpenAlAudioDevice.Create(catalog, assets, log, cl.Mute);
+            var cacheDir = PcmDiskCache.DefaultFolder(JsonFileStore.AppFolderName);
+            var cache = cacheDir is null ? null : new PcmDiskCache(cacheDir, catalog);
+            audio = OpenAlAudioDevice.Create(catalog, assets, cache, log, cl.Mute);
         }
 
         var session = new GameSession(new SessionOptions
@@ -52,7 +54,6 @@ public sealed class DesktopSession
         if (session.Ads is SimulatedAdProvider sim) sim.Mode = cl.Ads;
         if (windowed) _ = session.Scenes.Prepare(cl.Scene ?? "title");
         if (cl.Log) log.Enabled = true;
-        SchoolEscape.Desktop.Trace.Mark("session made");
         return new DesktopSession
         {
             Session = session, Log = log, Pictures = pictures, AssetsRoot = assets, FontFiles = fontFiles,

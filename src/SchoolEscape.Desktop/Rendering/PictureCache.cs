@@ -120,7 +120,7 @@ public sealed class PictureCache : IDisposable
         }
         if (Deferred)
         {
-            if (!jobs.ContainsKey(path)) jobs[path] = new Job { W = w, H = h, Pixels = Task.Run(() => PictureRaster.Draw(src, w, h)) };
+            if (!jobs.ContainsKey(path)) StartJob(path, src, w, h);
             PendingThisFrame++;
             return null;
         }
@@ -129,6 +129,10 @@ public sealed class PictureCache : IDisposable
         spentMs += budget.Elapsed.TotalMilliseconds;
         return made.Texture;
     }
+
+    // its own method: a lambda in Get would allocate its closure on every call
+    private void StartJob(string path, SourcePicture src, int w, int h) =>
+        jobs[path] = new Job { W = w, H = h, Pixels = Task.Run(() => PictureRaster.Draw(src, w, h)) };
 
     /// <summary>Uploads the worker's raster of this picture once it is done.</summary>
     private void Collect(string path, List<Raster> list)

@@ -58,9 +58,32 @@ public sealed class AudioCatalog
         foreach (var name in names) Get(name);
     }
 
+    /// <summary>The file a name is made from (an override or a recipe), or null when there is none.</summary>
+    public string? SourceFile(string name)
+    {
+        if (!SafeName(name)) return null;
+        foreach (var (folder, ext) in Overrides)
+        {
+            var path = Path.Combine(_root, folder, name + ext);
+            if (File.Exists(path) && (ext != ".ogg" || OggDecoder != null)) return path;
+        }
+        foreach (var folder in new[] { "sounds", "music" })
+        {
+            var path = Path.Combine(_root, folder, name + ".txt");
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    /// <summary>Loads or renders the clip without keeping it (for a caller that stores it elsewhere); null and one log line on failure.</summary>
+    public PcmClip? LoadUncached(string name) => Load(name);
+
+    private static bool SafeName(string name) =>
+        !(string.IsNullOrWhiteSpace(name) || name.Contains("..") || Path.IsPathRooted(name) || name.IndexOfAny(Path.GetInvalidPathChars()) >= 0);
+
     private PcmClip? Load(string name)
     {
-        if (string.IsNullOrWhiteSpace(name) || name.Contains("..") || Path.IsPathRooted(name) || name.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        if (!SafeName(name))
         {
             Fail($"audio: bad sound name '{name}'");
             return null;
