@@ -12,6 +12,9 @@ public sealed partial class GameSession
     /// <summary>The music objects of the run and the stage-start music check.</summary>
     public AudioManagerShared AudioManager => audioManager ??= new AudioManagerShared(this);
 
+    /// <summary>The developer asked for the log (--log): the title leaves it on.</summary>
+    public bool KeepLogOn { get; set; }
+
     /// <summary>Version, model and system texts; tests set a fixed one.</summary>
     public DeviceInfo Device
     {

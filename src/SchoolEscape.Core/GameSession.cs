@@ -67,6 +67,15 @@ public sealed partial class GameSession
     /// <summary>Faults caught in game code since the start; the player never sees them as a crash.</summary>
     public IReadOnlyList<string> Faults => faults;
 
+    /// <summary>Set when the player chose to quit; the window closes after the frame.</summary>
+    public bool QuitRequested { get; set; }
+
+    /// <summary>The Escape key: handed to the scene's controller when it answers it.</summary>
+    public void Escape()
+    {
+        if (Scenes.Controller is IEscapable e && !Scenes.HasPending) Run(e.OnEscape, "escape");
+    }
+
     /// <summary>Runs game code; a fault is logged and recorded, never thrown to the host.</summary>
     public void Run(Action action, string what)
     {

@@ -148,6 +148,7 @@ public sealed class GameWindow : Game, IScriptHost
         // a long stall (window drag, breakpoint) must not jump the game ahead
         double dt = Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.1);
         session.Frame(dt);
+        if (session.QuitRequested) Exit();
         base.Update(gameTime);
     }
 
@@ -177,6 +178,7 @@ public sealed class GameWindow : Game, IScriptHost
         {
             if (Pressed(Microsoft.Xna.Framework.Input.Keys.F11) || (alt && Pressed(Microsoft.Xna.Framework.Input.Keys.Enter))) ToggleFullscreen();
             if (Pressed(Microsoft.Xna.Framework.Input.Keys.M)) session.Audio.Muted = !session.Audio.Muted;
+            if (Pressed(Microsoft.Xna.Framework.Input.Keys.Escape)) session.Escape();
         }
         keysBefore = k;
     }

@@ -12,3 +12,9 @@ public interface IHasView
     int ViewX { get; }
     int ViewY { get; }
 }
+
+/// <summary>A controller that answers the Escape key (stages open their menu; the title asks before quitting).</summary>
+public interface IEscapable
+{
+    void OnEscape();
+}

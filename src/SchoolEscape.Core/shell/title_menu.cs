@@ -7,7 +7,7 @@ namespace SchoolEscape.Core.Shell;
 /// The title screen: title music, continue, new game (with a warning over saved progress),
 /// the feedback mail, the share post, a hidden tap counter and the banner test button.
 /// </summary>
-public sealed class title_menu : Behaviour
+public sealed class title_menu : Behaviour, IEscapable
 {
     /// <summary>Below this stored "progress" a new game overwrites nothing worth a warning.</summary>
     public const int WarnFromProgress = 2;
@@ -23,6 +23,7 @@ public sealed class title_menu : Behaviour
 
     public int count;
     [SceneRef] public UiObject Image_warn = null!;
+    [SceneRef] public UiObject Image_quit = null!;
 
     public title_menu()
     {
@@ -34,6 +35,15 @@ public sealed class title_menu : Behaviour
         Op("call_Twitter", call_Twitter);
         Op("debug_mode", debug_mode);
         Op("admob_test", admob_test);
+        Op("close_quit", () => Image_quit.SetActive(false));
+        Op("quit_game", () => Session.QuitRequested = true);
+    }
+
+    /// <summary>Escape closes an open dialogue, else asks before quitting.</summary>
+    public void OnEscape()
+    {
+        if (Image_warn.ActiveSelf) close_warning();
+        else Image_quit.SetActive(!Image_quit.ActiveSelf);
     }
 
     public override void Start()
@@ -47,7 +57,8 @@ public sealed class title_menu : Behaviour
         }
         count = 0;
         Image_warn.SetActive(false);
-        Session.Log.Enabled = false;
+        Image_quit.SetActive(false);
+        if (!Session.KeepLogOn) Session.Log.Enabled = false;
     }
 
     public void GoToMenu()

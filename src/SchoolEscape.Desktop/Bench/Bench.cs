@@ -94,6 +94,10 @@ public static class Bench
             steps.Add(new SceneStartStep(s, warm: true, via));
             steps.Add(new FrameCostStep(s, SceneFrames));
         }
+        // the shell's, stage 1's and the story's own rows
+        steps.Add(new ShellBench());
+        steps.Add(new StageBench());
+        steps.Add(new StoryBench());
         return steps;
     }
 

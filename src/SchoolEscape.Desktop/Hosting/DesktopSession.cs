@@ -54,6 +54,7 @@ public sealed class DesktopSession
         if (session.Ads is SimulatedAdProvider sim) sim.Mode = cl.Ads;
         if (windowed) _ = session.Scenes.Prepare(cl.Scene ?? "title");
         if (cl.Log) log.Enabled = true;
+        session.KeepLogOn = cl.Log;
         return new DesktopSession
         {
             Session = session, Log = log, Pictures = pictures, AssetsRoot = assets, FontFiles = fontFiles,

@@ -3,7 +3,7 @@ using Xunit;
 
 namespace SchoolEscape.Tests;
 
-/// <summary>Issue 7 row 6: adverts pause and resume the music object that is live, even after the title has gone.</summary>
+/// <summary>Adverts pause and resume the music object that is live, even after the title scene that first held it has gone.</summary>
 public class AdvertMusicTests
 {
     [Fact]

@@ -41,7 +41,7 @@ public class MusicTests
         Assert.True(m.isAudioStarted());
     }
 
-    // issue 7 row 7: the recovery must not keep the stage's own objects alive
+    // the recovery used to keep the whole stage drawn over every later scene
     [Fact]
     public void Recovery_without_a_music_object_makes_one_of_its_own_and_drops_the_stage()
     {

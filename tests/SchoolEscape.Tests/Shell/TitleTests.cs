@@ -36,6 +36,15 @@ public class TitleTests
     }
 
     [Fact]
+    public void A_log_asked_for_on_the_command_line_stays_on()
+    {
+        var f = new ShellFixture();
+        f.Session.KeepLogOn = true;
+        f.Play("start title");
+        Assert.True(f.Log.Enabled);
+    }
+
+    [Fact]
     public void Counter_starts_again_with_each_visit()
     {
         var f = new ShellFixture();
