@@ -346,10 +346,13 @@ public sealed class UiRenderer : IDisposable
         var outlineColour = outline ? Premul(label.Outline, alpha) : default;
         float d = MathF.Max(1f, TextOutlineUnits * unitPx);
         var text = layout.Text;
+        int visible = label.TypingSource != null ? label.Text.Length : int.MaxValue;
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
+            if (line.Start >= visible) break;
             if (line.Length == 0) continue;
+            if (line.Start + line.Length > visible) line = line with { Length = visible - line.Start };
             float x = col == 0 ? 0 : col == 1 ? (boxW - line.Width) * 0.5f : boxW - line.Width;
             float y = top + i * advance;
             var pos = q.At(x * k, y * k);
