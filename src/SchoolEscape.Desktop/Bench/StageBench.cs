@@ -63,8 +63,14 @@ public sealed class StageBench : IBenchStep
                     line = s.Scenes.FindBehaviours<typeWriter>().FirstOrDefault();
                     if (line == null) { phase = 3; return false; }
                     line.writeThis(TypingText);
-                    allocStart = GC.GetAllocatedBytesForCurrentThread();
                     return false;
+                }
+                // the text repeats itself: its first half draws each glyph for the first time
+                // (a one-off cost of the font atlas); the second half is the steady state
+                if (allocStart == 0)
+                {
+                    if (line.i < TypingText.Length / 2) return false;
+                    allocStart = GC.GetAllocatedBytesForCurrentThread();
                 }
                 if (!line.IsTyping || typed == TypingFrames)
                 {
