@@ -76,7 +76,7 @@ def svg_parts(rel):
 # ---------------------------------------------------------------- rooms
 def choir_poster(x, y, w, h, small=True):
     """The choir poster above the lockers; its sticky note in the corner carries mark 1."""
-    k = w / 390
+    k = w / 390  # laid out for 390 x 190, h may be a little less
     b = rect(x, y, w, h, "#fffaf0", sw=5 * k + 1, rx=6 * k)
     b += rect(x, y, w, 52 * k, PINK, sw=5 * k + 1, rx=6 * k)
     b += text(x + w / 2, y + 38 * k, "がっしょうコンクール", 30 * k)
@@ -88,7 +88,7 @@ def choir_poster(x, y, w, h, small=True):
     b += text(x + 330 * k, y + 110 * k, "♪", 44 * k, fill="#3f6fb0")
     b += text(x + 300 * k, y + 150 * k, "♪", 34 * k, fill="#d9534f")
     # the sticky note, slightly askew
-    nx, ny = x + w - 84 * k, y + h - 70 * k
+    nx, ny = x + w - 84 * k, y + h - 68 * k
     b += f'<g transform="rotate(-6 {nx+36*k:.1f} {ny+30*k:.1f})">' + rect(nx, ny, 72 * k, 60 * k, "#fff3a8", sw=3 * k + 1, rx=3 * k)
     b += number(nx + 18 * k, ny + 30 * k, "1", 18 * k, ring=False) + marks(nx + 32 * k, ny + 24 * k, 2, 12 * k, sw=3 * k + 0.5) + "</g>\n"
     return b
@@ -97,7 +97,7 @@ def choir_poster(x, y, w, h, small=True):
 def music_room():
     defs, body = svg_parts("stage_4/Ushiro")
     b = defs + body
-    b += f'<g {S}>' + choir_poster(600, 195, 390, 190) + "</g>\n"
+    b += f'<g {S}>' + choir_poster(640, 262, 286, 136) + "</g>\n"
     write("Ongaku", (-180, 0, 1440, 1920), b)
 
 
