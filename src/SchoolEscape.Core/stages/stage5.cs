@@ -159,8 +159,10 @@ public sealed partial class stage5 : StageBase
         return at < 0 ? Code.OutsideCycle : Code.LetterCycle[(at + 1) % Code.LetterCycle.Length].ToString();
     }
 
+    /// <summary>Steps a dial, then checks the word; an opened lock takes no more taps.</summary>
     private void update_alpha(Label dial)
     {
+        if (isDoorDone) return;
         dial.Text = NextLetter(dial.Text);
         check_alpha();
     }
@@ -233,7 +235,11 @@ public sealed partial class stage5 : StageBase
         }
     }
 
-    private void get_key() => PickUp(Ids.LockerKey, img_key, Texts.KeyFound);
+    /// <summary>Only while the dropped key lies there: a doubled tap takes it once.</summary>
+    private void get_key()
+    {
+        if (img_key.ActiveSelf) PickUp(Ids.LockerKey, img_key, Texts.KeyFound);
+    }
 
     private void use_key()
     {
