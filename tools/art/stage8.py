@@ -351,7 +351,6 @@ def locker_inside():
     b = rect(60, 20, 740, 960, "#4a574f", sw=8, rx=12)
     b += rect(90, 50, 680, 900, "#3a453f", sw=5, rx=8)
     b += rect(90, 470, 680, 24, "#6f8278", sw=5, rx=4)
-    b += rect(120, 150, 160, 300, "#e9d9b8", sw=5, rx=6) + text(200, 320, "がくふ", 34, fill="#5a4030", extra='transform="rotate(-90 200 300)"')
     write("stage_8/LockerInside", (0, 0, 860, 1000), b)
 
 
@@ -420,7 +419,7 @@ def main():
     mat_on_tree()
     paper_in_mat()
     warm_glow("stage_8/WarmMat", "#f7a8c0", 3)
-    warm_glow("stage_8/WarmHeater", "#f08a3a", 5)
+    warm_glow("stage_8/WarmHeater", "#f08a3a", 3)
     class_board_up()
     class_board_small()
     door_popup("stage_8/DoorOutlet", False)
