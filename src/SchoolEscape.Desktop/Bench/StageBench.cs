@@ -14,7 +14,7 @@ namespace SchoolEscape.Desktop.Benchmark;
 /// (first time in the process) and warm (again), update+draw per frame while the message line is
 /// typing with the managed allocation of those frames, and the rate of a headless random-tap soak.
 /// </summary>
-public sealed class StageBench
+public sealed class StageBench : IBenchStep
 {
     public const string Scene = "stage_1";
     private const int WarmRepeats = 5;
