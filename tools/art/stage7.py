@@ -138,8 +138,8 @@ def courtyard():
     # earth round the trunk, the tree, the soft ground
     b += ell(540, 1085, 220, 40, "#a98462", sw=4)
     b += tree(560, 1080, 1.0)
-    b += ell(SOFT[0], SOFT[1], 120, 40, "#8a6446", sw=4)
-    b += ell(SOFT[0], SOFT[1] - 4, 100, 30, "#9b7453", sw=0)
+    b += ell(SOFT[0], SOFT[1], 135, 46, "#8a6446", sw=4)
+    b += ell(SOFT[0], SOFT[1] - 4, 112, 34, "#9b7453", sw=0)
     for dx, dy in ((-60, -6), (-20, 10), (30, -10), (62, 6), (4, -16)):
         b += ell(SOFT[0] + dx, SOFT[1] + dy, 11, 6, "#6f4e35", sw=0)
     # stepping stones towards the tree
@@ -371,10 +371,10 @@ def room_futon():
         for gy in range(330, 970, 80):
             b += f'<path d="M{gx} {gy} L{gx+150} {gy}" stroke="#c9b48a" stroke-width="4"/>'
     b += rect(225, 610, 20, 60, "#6d4a30", sw=3, rx=8) + "\n"
-    b += rect(240, 180, 220, 56, "#fffaf0", sw=4, rx=6) + text(350, 220, "ろうか", 34)
+    b += rect(560, 300, 160, 56, "#fffaf0", sw=4, rx=6) + text(640, 340, "ろうか", 34)
     # the futon piled in the corner
-    b += f'<ellipse cx="750" cy="1226" rx="230" ry="26" fill="{INK}" opacity=".15"/>'
-    b += futon_stack(570, 900, 360)
+    b += f'<ellipse cx="700" cy="1226" rx="230" ry="26" fill="{INK}" opacity=".15"/>'
+    b += futon_stack(520, 900, 360)
     b += clock_face(880, 330, 60, hour=3, minute=10)
     write("stage_7/YoumuinFuton", VIEW, b)
 
@@ -400,14 +400,15 @@ def dig_popups():
         b += tuft(x, y)
     b += path("M560 60 C560 140 600 200 680 240 L760 200 C700 170 660 120 660 60 Z", "#7a5238")
     write("stage_7/Dig/Ana", CARD, b)
-    soils = (("#6f4e35", 0.78), ("#86613f", 0.9), ("#9b7453", 1.0))
+    # the top layer (dug first) is the fresh surface; the deeper ones are darker and narrower
+    soils = (("#9b7453", 1.0), ("#86613f", 0.9), ("#6f4e35", 0.78))
     for k, (c, s) in enumerate(soils, start=1):
         b = ell(500, 590, 300 * s, 220 * s, c, sw=6)
         for i in range(9 + k * 3):
             a = i * 2.4 + k
             r = (0.25 + (i % 4) * 0.17) * 200 * s
-            b += ell(500 + r * math.cos(a), 590 + r * 0.72 * math.sin(a), 22 - k * 2, 12, "#5a3c28" if k < 3 else "#7a5238", sw=0)
-        if k == 3:
+            b += ell(500 + r * math.cos(a), 590 + r * 0.72 * math.sin(a), 22 - k * 2, 12, "#7a5238" if k == 1 else "#5a3c28", sw=0)
+        if k == 1:
             b += tuft(330, 520) + tuft(620, 680)
         write(f"stage_7/Dig/Tsuchi{k}", SOIL, b)
     # the capsule lying in the hole
