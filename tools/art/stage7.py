@@ -1,7 +1,8 @@
 #!/usr/bin/python3
 """Stage 7 art: the courtyard, the janitor's room (four views and the space under the desk),
 the popups and the class photo. Writes the SVGs under assets/pictures (run:
-tools/art/stage7.py [PICTURES_DIR]); edit here, not in the SVGs.
+tools/art/stage7.py [PICTURES_DIR]); edit here, not in the SVGs. The drawer's photo shows the
+graduation blackboard of stage_8/sotsugyou3, which the photo's close-up displays.
 
 Views are 1440 wide (viewBox -180 0 1440 1920); a point (X, Y) of a view is the scene point
 (X - 540, 960 - Y). The soft ground under the tree sits front-left of the trunk, where the map
@@ -373,8 +374,8 @@ def room_futon():
     b += rect(225, 610, 20, 60, "#6d4a30", sw=3, rx=8) + "\n"
     b += rect(560, 300, 160, 56, "#fffaf0", sw=4, rx=6) + text(640, 340, "ろうか", 34)
     # the futon piled in the corner
-    b += f'<ellipse cx="700" cy="1226" rx="230" ry="26" fill="{INK}" opacity=".15"/>'
-    b += futon_stack(520, 900, 360)
+    b += f'<ellipse cx="650" cy="1226" rx="230" ry="26" fill="{INK}" opacity=".15"/>'
+    b += futon_stack(470, 900, 360)
     b += clock_face(880, 330, 60, hour=3, minute=10)
     write("stage_7/YoumuinFuton", VIEW, b)
 
@@ -482,11 +483,16 @@ def desk_popups():
     # the drawer, shut
     b += rect(250, 820, 500, 150, "#a8703f", sw=6, rx=8) + rect(450, 880, 100, 22, "#e0c47a", sw=4, rx=10)
     write("stage_7/Desk/Tsukue", CARD, b)
-    # the drawer pulled open, the class photo inside
+    # the drawer pulled open, the class photo inside: the children before the graduation blackboard
     b = rect(200, 740, 600, 250, "#7a5238", sw=6, rx=8) + rect(230, 760, 540, 200, "#5a3c28", sw=4)
-    b += f'<g transform="rotate(-4 500 850)">' + rect(330, 770, 340, 170, "#fffaf0", sw=5, rx=4) + rect(345, 784, 310, 142, "#2f5d4a", sw=3)
-    b += text(500, 850, "そつぎょう", 46, fill="#f3f1e6")
-    b += "".join(f'<circle cx="{380 + i*40}" cy="905" r="14" fill="{INK}"/>' for i in range(8)) + "</g>"
+    b += f'<g transform="rotate(-4 500 850)">' + rect(320, 764, 360, 186, "#fffaf0", sw=5, rx=4) + rect(334, 776, 332, 162, "#e9d8b8", sw=3)
+    b += rect(370, 782, 260, 92, "#8d5b33", sw=4, rx=6) + rect(380, 790, 240, 76, "#2f5d4a", sw=2)
+    b += text(500, 826, "そつぎょうしき", 34, fill="#fff6e2") + text(500, 856, "６ねんせい", 22, fill="#f4d28a")
+    for i, x in enumerate(range(356, 660, 34)):
+        y = 906 if i % 2 else 896
+        b += path(f"M{x-14} {y+34} Q{x-14} {y+12} {x} {y+10} Q{x+14} {y+12} {x+14} {y+34} Z", "#2b3a66" if i != 4 else "#f3f1e6", sw=3)
+        b += f'<circle cx="{x}" cy="{y}" r="12" fill="#f6dcc4" {S} stroke-width="3"/>' + path(f"M{x-12} {y-1} Q{x} {y-16} {x+12} {y-1} Z", INK, sw=2)
+    b += "</g>"
     b += rect(200, 940, 600, 50, "#a8703f", sw=6, rx=8) + rect(450, 950, 100, 22, "#e0c47a", sw=4, rx=10)
     write("stage_7/Desk/Hikidashi", DRAWER, b)
     # the memo board close: notes of the janitor; one shows how the desk is kept
@@ -519,29 +525,6 @@ def puzzled_cat():
     write("stage_7/Hatena", (0, 0, 300, 280), b)
 
 
-def class_photo():
-    """The graduation class: the school's last class in front of the blackboard with the word."""
-    b = rect(8, 8, 496, 496, "#fffaf0", sw=8, rx=10) + rect(36, 36, 440, 400, "#e9d8b8", sw=5)
-    b += rect(56, 56, 400, 170, "#2f5d4a", sw=6, rx=6)
-    b += text(256, 168, "そつぎょう", 72, fill="#f3f1e6")
-    b += rect(56, 226, 400, 14, "#8d5b33", sw=4)
-    b += f'<circle cx="100" cy="90" r="16" fill="{PINK}"/><circle cx="412" cy="90" r="16" fill="{PINK}"/>'
-    # two rows of children; the girl with the red scarf stands in the middle of the front row
-    for row, (y, xs) in enumerate(((300, (96, 160, 224, 288, 352, 416)), (360, (128, 192, 256, 320, 384)))):
-        for x in xs:
-            girl = row == 1 and x == 256
-            body = "#2b3a66" if row == 1 else "#3b4a7a"
-            b += path(f"M{x-26} {y+76} Q{x-26} {y+30} {x} {y+28} Q{x+26} {y+30} {x+26} {y+76} Z", "#f3f1e6" if girl else body, sw=4)
-            if girl:
-                b += path(f"M{x-10} {y+34} L{x} {y+52} L{x+10} {y+34} Z", "#d9534f", sw=3)
-            b += f'<circle cx="{x}" cy="{y+6}" r="24" fill="#f6dcc4" {S} stroke-width="4"/>'
-            b += path(f"M{x-24} {y+4} Q{x-22} {y-22} {x} {y-20} Q{x+22} {y-22} {x+24} {y+4} Q{x+10} {y-8} {x-24} {y+4} Z", INK if not girl else "#2b2440", sw=3)
-            if girl:
-                b += path(f"M{x-24} {y+4} L{x-26} {y+30} L{x-16} {y+14} Z M{x+24} {y+4} L{x+26} {y+30} L{x+16} {y+14} Z", "#2b2440", sw=3)
-    b += text(256, 478, "３年１組", 34, weight=400)
-    write("stage_8/sotsugyou3", (0, 0, 512, 512), b)
-
-
 if __name__ == "__main__":
     courtyard()
     room_lockers()
@@ -554,4 +537,3 @@ if __name__ == "__main__":
     chabudai_popup()
     desk_popups()
     puzzled_cat()
-    class_photo()

@@ -18,7 +18,7 @@ public sealed partial class stage7
     {
         /// <summary>Each letter dial of the capsule steps through these, back to the first after the last.</summary>
         public const string LetterCycle = "あうがぎしそばつゃょん";
-        /// <summary>The word on the blackboard of the class photo, on dials 1 to 5.</summary>
+        /// <summary>The five letters of そつぎょう(しき) on the graduation blackboard, on dials 1 to 5.</summary>
         public static readonly string[] Word = { "そ", "つ", "ぎ", "ょ", "う" };
     }
 
