@@ -250,7 +250,7 @@ public abstract partial class StageBase : Behaviour, IHasView, IEscapable
 
     private void GoSpecialView(int x)
     {
-        popup_close_all();
+        if (!Settings.SpecialViewsSkipCloseAll) popup_close_all();
         Session.item_manager.hide_message_window();
         // already in the hint or menu view: keep the room view saved when it was opened
         if (current_location.x > 0) return;

@@ -53,6 +53,8 @@ public sealed class StageSettings
     /// <summary>Start: right after the locations are made, put the stage root at horizontal position 0.</summary>
     public bool ResetRootXAtStart { get; init; }
 
+    /// <summary>go_menu and go_hint only hide the message window first (update_view closes the popups, stage 7).</summary>
+    public bool SpecialViewsSkipCloseAll { get; init; }
     /// <summary>update_view also closes every popup.</summary>
     public bool UpdateViewClosesPopups { get; init; }
     /// <summary>popup_close_all runs check_location before closing the item popup.</summary>
