@@ -77,6 +77,14 @@ public sealed class SimulatedAdProvider : IAdProvider
         return o;
     }
 
+    internal static UiObject Picture(string name, UiObject parent, string picture, float x, float y, float w, float h)
+    {
+        var o = new UiObject(name) { AnchoredPosition = new(x, y), Size = new(w, h) };
+        o.Image = new Image(o) { Picture = picture, PreserveAspect = true, RaycastTarget = false };
+        parent.Add(o);
+        return o;
+    }
+
     internal static UiObject Text(string name, UiObject parent, string text, float y, float size, Rgba color, float w = 900, float h = 120)
     {
         var o = new UiObject(name) { AnchoredPosition = new(0, y), Size = new(w, h) };

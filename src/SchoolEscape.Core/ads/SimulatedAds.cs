@@ -62,9 +62,10 @@ internal sealed class FullScreenAd : IRewardedAd, IInterstitialAd
         root.Add(overlay);
         var card = SimulatedAdProvider.Box("ad_card", overlay, 0, 80, 900, 1240, new Rgba(0.95f, 0.91f, 0.81f, 1), 48);
         SimulatedAdProvider.Text("ad_badge", card, "広告", 540, 40, new Rgba(0.23f, 0.16f, 0.13f, 1), 300, 70);
+        // a house advert: the studio's own game, drawn from its title art
         var sky = SimulatedAdProvider.Box("ad_picture", card, 0, 150, 780, 560, new Rgba(0.56f, 0.76f, 0.91f, 1), 32);
-        SimulatedAdProvider.Box("ad_hill", sky, 0, -200, 780, 160, new Rgba(0.55f, 0.75f, 0.45f, 1), 32);
-        SimulatedAdProvider.Box("ad_blossom", sky, 220, 40, 220, 220, new Rgba(0.96f, 0.71f, 0.78f, 1), 110);
+        SimulatedAdProvider.Picture("ad_logo", sky, "title/logo", 0, 120, 640, 320);
+        SimulatedAdProvider.Picture("ad_cat", sky, "title/kuromaru", 0, -130, 300, 300);
         SimulatedAdProvider.Text("ad_title", card, "ふるい学校の おはなし", -210, 60, new Rgba(0.23f, 0.16f, 0.13f, 1));
         SimulatedAdProvider.Text("ad_sub", card, rewarded ? "さいごまで見るとヒントがもらえます" : "ご覧いただきありがとうございます", -320, 40, new Rgba(0.36f, 0.27f, 0.2f, 1));
         countdown = SimulatedAdProvider.Text("ad_countdown", card, "", -470, 48, new Rgba(0.69f, 0.48f, 0.29f, 1)).Label;

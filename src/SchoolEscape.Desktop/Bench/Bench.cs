@@ -25,14 +25,16 @@ public static class Bench
         var run = new GameRun(desk.Session.Assets.ScenesRoot);
         var shell = new ShellBench();
         var stage = new StageBench();
-        bool shellDone = false;
+        var story = new StoryBench();
+        bool shellDone = false, stageDone = false;
         using (var window = new GameWindow(desk, new WindowOptions { Size = (Width, Height), VSync = false, StartScene = cl.Scene ?? "title" }) { StartedAt = started })
         {
             window.AfterFrame = w =>
             {
                 if (!run.Done) run.AfterFrame(w);
                 else if (!shellDone) shellDone = shell.AfterFrame(w);
-                else if (stage.AfterFrame(w)) w.Exit();
+                else if (!stageDone) stageDone = stage.AfterFrame(w);
+                else if (story.AfterFrame(w)) w.Exit();
             };
             window.Run();
         }
@@ -54,6 +56,7 @@ public static class Bench
         table.Add("peak working set", "MB", run.PeakWorkingSet / 1048576.0, E("peak_ws") / 1048576.0);
         shell.AddRows(table);
         stage.AddRows(table);
+        story.AddRows(table);
         Console.WriteLine($"bench: {Width}×{Height} window, vsync off, {Frames} frames, GL {run.Renderer}");
         Console.WriteLine(table.Markdown());
         if (empty is null) Console.WriteLine("(the empty reference window did not run; see stderr)");
