@@ -457,8 +457,25 @@ def kettle(cx, cy, size):
     return f'<g transform="translate({cx - size/2:.1f} {cy - size/2:.1f}) scale({s:.4f})">{inner}</g>\n'
 
 
+def pendant_lamp(cx, drop):
+    out = line(cx, 136, cx, drop, INK, 5)
+    out += path(f"M{cx-90} {drop+70} Q{cx} {drop-30} {cx+90} {drop+70} Z", "#fff6d8")
+    out += f'<ellipse cx="{cx}" cy="{drop+74}" rx="40" ry="14" fill="#fffbe6" {S} stroke-width="4"/>\n'
+    return out
+
+
+def safety_poster(x, y):
+    out = rect(x, y, 170, 230, "#fffdf6")
+    out += rect(x, y, 170, 70, "#3fa05a")
+    out += text(x + 85, y + 50, "安全第一", 32, "#ffffff")
+    out += text(x + 85, y + 120, "火の元", 34)
+    out += text(x + 85, y + 170, "用心", 40, RED)
+    return out
+
+
 def view_tatami():
     b = wall(tatami=True)
+    b += pendant_lamp(330, 230)
     b += memo_board(150, 370, 480, 320)
     b += photo(220, 540, ORANGE, 11, "倉庫")
     b += photo(333, 540, GREEN, 9, "体育館")
@@ -490,6 +507,7 @@ def view_floor():
 
 def view_locker():
     b = wall()
+    b += safety_poster(-70, 580)
     b += locker(260, 360, 240, FLOOR - 360, "用務")
     b += locker(520, 360, 240, FLOOR - 360, "予備")
     b += broom(850, 480, 520)
@@ -533,16 +551,16 @@ def dial_plate():
     for x, y in ((80, 270), (920, 270), (80, 690), (920, 690)):
         b += circle(x, y, 10, "#b9c2c9", 3)
     for i, c in enumerate((RED, GREEN, BLUE, ORANGE)):
-        cx, cy = 170 + i * 220, 480
-        b += circle(cx, cy, 104, c, 7)
-        b += circle(cx, cy, 92, "#fffaf0", 4)
+        cx, cy = 185 + i * 210, 480
+        b += circle(cx, cy, 100, c, 7)
+        b += circle(cx, cy, 88, "#fffaf0", 4)
         for k in range(12):
             a = math.radians(k * 30)
             big = k % 3 == 0
-            r1 = 90
-            r2 = 74 if big else 82
+            r1 = 86
+            r2 = 70 if big else 78
             b += line(cx + r1 * math.sin(a), cy - r1 * math.cos(a), cx + r2 * math.sin(a), cy - r2 * math.cos(a), INK, 7 if big else 4)
-        b += path(f"M{cx-12} {cy-118} L{cx+12} {cy-118} L{cx} {cy-100} Z", INK, 3)
+        b += path(f"M{cx-12} {cy-116} L{cx+12} {cy-116} L{cx} {cy-98} Z", INK, 3)
     return b
 
 
@@ -629,8 +647,8 @@ def key_locker_back():
         if tag:
             b += rect(hx - 55, hy + 70, 110, 50, "#fffaf0", sw=3, rx=4) + text(hx, hy + 106, tag, 28)
     # the hook the courtyard key hangs on
-    b += path("M350 320 L350 360 Q350 380 370 380", "none", 10)
-    b += circle(350, 320, 12, "#8e99a3", 4)
+    b += path("M318 300 L318 350 Q318 372 340 372", "none", 10)
+    b += circle(318, 300, 12, "#8e99a3", 4)
     return b
 
 
