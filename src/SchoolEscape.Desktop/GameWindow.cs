@@ -65,8 +65,10 @@ public sealed class GameWindow : Game, IScriptHost
 
     /// <summary>Exit code of the script, once it ended; 0 for normal play.</summary>
     public int ExitCode { get; private set; }
-    /// <summary>Seconds from <see cref="StartedAt"/> to the first presented frame of the game.</summary>
+    /// <summary>Time from <see cref="StartedAt"/> to the first presented frame of the game.</summary>
     public TimeSpan? FirstFrameAt { get; private set; }
+    /// <summary>Time from <see cref="StartedAt"/> to the first frame with all the start scene's pictures drawn.</summary>
+    public TimeSpan? CompleteFrameAt { get; private set; }
     public Stopwatch? StartedAt { get; set; }
     public long FramesDrawn => framesDrawn;
     /// <summary>Milliseconds of update and draw submission (before presenting) of the last frame.</summary>
@@ -108,6 +110,8 @@ public sealed class GameWindow : Game, IScriptHost
     {
         fonts = new Fonts(desk.FontFiles.Regular, desk.FontFiles.Bold, desk.Log);
         renderer = new UiRenderer(GraphicsDevice, desk.Pictures, fonts);
+        // a script wants every frame complete from the first; a player gets the window at once
+        if (options.Script is null) renderer.RevealWhenReady();
     }
 
     private void ResizeCanvas()
@@ -230,7 +234,9 @@ public sealed class GameWindow : Game, IScriptHost
         renderer.EndFrame();
         if (session.Clock.CollectionRequested) GC.Collect(0, GCCollectionMode.Optimized, blocking: false);
         framesDrawn++;
+        if (framesDrawn == 1) desk.Audio?.PreloadAll();
         if (FirstFrameAt is null && StartedAt != null && session.Scenes.Current != null) FirstFrameAt = StartedAt.Elapsed;
+        if (CompleteFrameAt is null && FirstFrameAt != null && (renderer.RevealedAfterSeconds != null || !renderer.Revealing)) CompleteFrameAt = StartedAt!.Elapsed;
         AfterFrame?.Invoke(this);
     }
 

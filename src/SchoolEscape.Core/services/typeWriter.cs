@@ -69,7 +69,7 @@ public sealed class typeWriter : Behaviour, IMessageLine
         {
             if (!ReferenceEquals(prefixesOf, t)) BuildPrefixes(t);
             lastWritten = prefixes[at];
-            textComponent.Text = lastWritten;
+            textComponent.SetTyped(lastWritten, t);
         }
         else
         {

@@ -67,6 +67,10 @@ public abstract class StoryScene : Behaviour
                 if (Target(a.Target!) is { Label: { } label }) label.Font = a.Value!;
                 else Session.Log.Error($"story: '{a.Target}' has no text to set the font of");
                 break;
+            case StoryActionKind.Tint:
+                if (Target(a.Target!) is { Image: { } tinted } && Rgba.TryParse(a.Value!, out var colour)) tinted.Color = colour;
+                else Session.Log.Error($"story: '{a.Target}' has no picture to tint");
+                break;
             case StoryActionKind.Next:
                 if (BeginLeaving()) StartSequence(nextScene(a.Target!));
                 break;

@@ -30,6 +30,8 @@ public enum StoryActionKind
     Hide,
     Picture,
     Font,
+    /// <summary>Sets the colour of a scene object's picture.</summary>
+    Tint,
     /// <summary>Empties the line, waits, then loads the scene.</summary>
     Next,
     /// <summary>Interstitial advert, then the clear panel.</summary>

@@ -1,4 +1,5 @@
 using System.Text;
+using SchoolEscape.Core.Platform.UI;
 
 namespace SchoolEscape.Core.Story;
 
@@ -96,6 +97,10 @@ public static class StoryScriptParser
                 return true;
             case "font" when Shape(t, 2, 0):
                 action = new(StoryActionKind.Font, Target: t[1].Value, Value: t[2].Value);
+                return true;
+            case "tint" when Shape(t, 2, 0):
+                if (!Rgba.TryParse(t[2].Value, out _)) { error = $"'{t[2].Value}' is not a colour"; return false; }
+                action = new(StoryActionKind.Tint, Target: t[1].Value, Value: t[2].Value);
                 return true;
             case "next" when Shape(t, 1, 0):
                 action = new(StoryActionKind.Next, Target: t[1].Value);

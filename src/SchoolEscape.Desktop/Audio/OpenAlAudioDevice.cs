@@ -6,13 +6,20 @@ using SchoolEscape.Core.Platform.Audio;
 namespace SchoolEscape.Desktop.Audio;
 
 /// <summary>
-/// Plays the catalogue's clips through MonoGame's OpenAL: one sound effect per clip, one instance
-/// per voice. A loop that restarts past its start (music with an intro) is streamed so the loop is
-/// seamless. Any audio failure is logged once and the device goes quiet; the game never sees it.
+/// Plays the catalogue's clips through MonoGame's OpenAL. Short one-shots are sound effects (one
+/// per clip, one instance per voice); loops and long clips are streamed from the catalogue's
+/// samples, so music is held once, not copied for the sound system. A loop whose clip is not
+/// rendered yet waits in line (it counts as playing) and starts the frame its clip is ready;
+/// start-up never waits for music. Any audio failure is logged once and the device goes quiet;
+/// the game never sees it.
 /// </summary>
 public sealed class OpenAlAudioDevice : AudioDeviceBase, IDisposable
 {
+    /// <summary>Clips longer than this are streamed rather than copied whole into a sound effect.</summary>
+    private const double StreamFromSeconds = 5;
+
     private readonly AudioCatalog catalog;
+    private readonly ClipLoader loader;
     private readonly IGameLog log;
     private readonly Dictionary<string, SoundEffect?> effects = new(StringComparer.Ordinal);
     private readonly Dictionary<int, Voice> voices = new();
@@ -27,22 +34,34 @@ public sealed class OpenAlAudioDevice : AudioDeviceBase, IDisposable
         public SoundEffectInstance? Instance;
         public MusicStream? Stream;
         public bool Loop;
+        /// <summary>Set while the clip is still being rendered.</summary>
+        public string? Waiting;
+        public float Volume;
+        public bool Paused;
     }
 
-    private OpenAlAudioDevice(AudioCatalog catalog, IGameLog log)
+    private OpenAlAudioDevice(AudioCatalog catalog, string assetsRoot, PcmDiskCache? cache, IGameLog log)
     {
         this.catalog = catalog;
         this.log = log;
+        loader = new ClipLoader(catalog, assetsRoot, cache);
     }
 
+    /// <summary>True when the background loader has nothing left to do.</summary>
+    public bool LoaderIdle => loader.Idle;
+
+    /// <summary>True while some voice waits for its clip.</summary>
+    public bool HasWaitingVoices { get; private set; }
+
     /// <summary>The OpenAL device, or a silent one when audio cannot start.</summary>
-    public static IAudioDevice Create(AudioCatalog catalog, IGameLog log, bool mute)
+    /// <param name="cache">Where rendered music is kept between runs; null renders it into memory every run.</param>
+    public static IAudioDevice Create(AudioCatalog catalog, string assetsRoot, PcmDiskCache? cache, IGameLog log, bool mute)
     {
         try
         {
             // a short silent clip proves the device works before the game relies on it
             using var probe = new SoundEffect(new byte[64], 44100, AudioChannels.Mono);
-            var d = new OpenAlAudioDevice(catalog, log) { Muted = mute };
+            var d = new OpenAlAudioDevice(catalog, assetsRoot, cache, log) { Muted = mute };
             d.ApplyMute();
             return d;
         }
@@ -53,19 +72,8 @@ public sealed class OpenAlAudioDevice : AudioDeviceBase, IDisposable
         }
     }
 
-    /// <summary>Renders every sound and piece of music on a worker so the first play does not stall.</summary>
-    public static Task PreloadAsync(AudioCatalog catalog, string assetsRoot) => Task.Run(() =>
-    {
-        foreach (var sub in new[] { "music", "sounds" })
-        {
-            var dir = Path.Combine(assetsRoot, sub);
-            if (!Directory.Exists(dir)) continue;
-            var names = new SortedSet<string>(StringComparer.Ordinal);
-            foreach (var f in Directory.EnumerateFiles(dir))
-                if (Path.GetExtension(f).ToLowerInvariant() is ".txt" or ".wav" or ".ogg") names.Add(Path.GetFileNameWithoutExtension(f));
-            catalog.Preload(names);
-        }
-    });
+    /// <summary>Renders every other sound and piece of music in the background, one at a time (call after the first frame).</summary>
+    public void PreloadAll() => loader.PreloadAll();
 
     protected override int StartVoice(string clip, float volume, bool loop)
     {
@@ -77,23 +85,27 @@ public sealed class OpenAlAudioDevice : AudioDeviceBase, IDisposable
         }
         try
         {
-            var pcm = catalog.Get(clip);
-            if (pcm is null) return 0;
-            var v = new Voice { Loop = loop };
-            if (loop && pcm.LoopStartFrame > 0)
+            var v = new Voice { Loop = loop, Volume = Math.Clamp(volume, 0f, 1f) };
+            if (loop)
             {
-                v.Stream = new MusicStream(pcm);
-                v.Stream.Volume = volume;
-                v.Stream.Play();
+                if (!loader.TryOpen(clip, out var frames, out var owned))
+                {
+                    // music: start it the frame it is ready rather than hold the game up
+                    loader.Request(clip);
+                    v.Waiting = clip;
+                    voices[id] = v;
+                    HasWaitingVoices = true;
+                    return id;
+                }
+                if (frames is null) return 0;
+                Stream(v, frames, owned);
             }
             else
             {
-                var effect = Effect(clip, pcm);
-                if (effect is null) return 0;
-                v.Instance = effect.CreateInstance();
-                v.Instance.IsLooped = loop;
-                v.Instance.Volume = Math.Clamp(volume, 0f, 1f);
-                v.Instance.Play();
+                // a one-shot is short: render it now if it has not been yet
+                var pcm = catalog.Get(clip);
+                if (pcm is null) return 0;
+                Begin(v, clip, pcm);
             }
             voices[id] = v;
             return id;
@@ -106,9 +118,29 @@ public sealed class OpenAlAudioDevice : AudioDeviceBase, IDisposable
         }
     }
 
-    private SoundEffect? Effect(string clip, PcmClip pcm)
+    private void Stream(Voice v, IPcmFrames frames, IDisposable? owned)
     {
-        if (effects.TryGetValue(clip, out var known)) return known;
+        v.Stream = new MusicStream(frames, v.Loop, owned) { Volume = v.Volume };
+        v.Stream.Play();
+        if (v.Paused) v.Stream.Pause();
+    }
+
+    private void Begin(Voice v, string clip, PcmClip pcm)
+    {
+        if (pcm.Seconds > StreamFromSeconds)
+        {
+            Stream(v, new ClipFrames(pcm), null);
+            return;
+        }
+        var effect = Effect(clip, pcm);
+        v.Instance = effect.CreateInstance();
+        v.Instance.Volume = v.Volume;
+        v.Instance.Play();
+    }
+
+    private SoundEffect Effect(string clip, PcmClip pcm)
+    {
+        if (effects.TryGetValue(clip, out var known) && known != null) return known;
         var bytes = MemoryMarshal.AsBytes(pcm.Samples.AsSpan()).ToArray();
         var e = new SoundEffect(bytes, pcm.SampleRate, pcm.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
         effects[clip] = e;
@@ -145,6 +177,7 @@ public sealed class OpenAlAudioDevice : AudioDeviceBase, IDisposable
     {
         if (silentLoops.Contains(voice)) return true;
         if (!voices.TryGetValue(voice, out var v)) return false;
+        if (v.Waiting != null) return true;
         try
         {
             return v.Stream?.Playing ?? v.Instance!.State != SoundState.Stopped;
@@ -158,6 +191,7 @@ public sealed class OpenAlAudioDevice : AudioDeviceBase, IDisposable
         try
         {
             volume = Math.Clamp(volume, 0f, 1f);
+            v.Volume = volume;
             if (v.Instance != null) v.Instance.Volume = volume;
             if (v.Stream != null) v.Stream.Volume = volume;
         }
@@ -167,6 +201,7 @@ public sealed class OpenAlAudioDevice : AudioDeviceBase, IDisposable
     public override void Pause(int voice)
     {
         if (!voices.TryGetValue(voice, out var v)) return;
+        v.Paused = true;
         try { v.Instance?.Pause(); v.Stream?.Pause(); }
         catch (Exception e) { Fail(e); }
     }
@@ -174,21 +209,28 @@ public sealed class OpenAlAudioDevice : AudioDeviceBase, IDisposable
     public override void Resume(int voice)
     {
         if (!voices.TryGetValue(voice, out var v)) return;
+        v.Paused = false;
         try { v.Instance?.Resume(); v.Stream?.Resume(); }
         catch (Exception e) { Fail(e); }
     }
 
-    /// <summary>Once a frame: follows the mute switch, feeds streams and frees finished one-shots.</summary>
+    /// <summary>Once a frame: follows the mute switch, starts voices whose clip is ready, feeds streams and frees finished ones.</summary>
     public void Update()
     {
         if (broken) return;
         try
         {
             ApplyMute();
+            if (HasWaitingVoices) StartReady();
             foreach (var kv in voices)
             {
                 var v = kv.Value;
-                if (v.Stream != null) v.Stream.Feed();
+                if (v.Waiting != null) continue;
+                if (v.Stream != null)
+                {
+                    v.Stream.Feed();
+                    if (!v.Loop && !v.Stream.Playing) finished.Add(kv.Key);
+                }
                 else if (!v.Loop && v.Instance!.State == SoundState.Stopped) finished.Add(kv.Key);
             }
             for (int i = 0; i < finished.Count; i++)
@@ -196,6 +238,22 @@ public sealed class OpenAlAudioDevice : AudioDeviceBase, IDisposable
             finished.Clear();
         }
         catch (Exception e) { Fail(e); }
+    }
+
+    private void StartReady()
+    {
+        bool waiting = false;
+        foreach (var kv in voices)
+        {
+            var v = kv.Value;
+            if (v.Waiting is not { } clip) continue;
+            if (!loader.TryOpen(clip, out var frames, out var owned)) { waiting = true; continue; }
+            v.Waiting = null;
+            // a clip that failed to load was logged by the catalogue; the loop stays silent
+            if (frames is null) finished.Add(kv.Key);
+            else Stream(v, frames, owned);
+        }
+        HasWaitingVoices = waiting;
     }
 
     private void ApplyMute()
@@ -207,6 +265,7 @@ public sealed class OpenAlAudioDevice : AudioDeviceBase, IDisposable
 
     public void Dispose()
     {
+        loader.Dispose();
         foreach (var v in voices.Values) Release(v);
         voices.Clear();
         foreach (var e in effects.Values) e?.Dispose();

@@ -6,134 +6,121 @@ using SchoolEscape.Desktop.Hosting;
 namespace SchoolEscape.Desktop.Benchmark;
 
 /// <summary>
-/// --bench: opens the game at 1080×1920 without vsync, measures start-up to the first frame,
-/// a scene change, and 300 frames of the demo scene; then runs a bare MonoGame window as a child
-/// process for reference and prints one table.
+/// --bench: opens the game at 1080×1920 without vsync and runs a list of steps in that one window,
+/// then runs a bare MonoGame window as a child process for reference and prints one table.
+///
+/// The steps, in order: start-up (first frame, title complete, music playing); the steady frame
+/// cost of the start scene (the headline frame, allocation and peak figures); for every scene file
+/// in assets/scenes, its cold load (first time in the process), then its warm load (again, right
+/// after a load of another scene) and its steady frame cost.
+///
+/// To add a row:
+/// - a load or frame figure of a scene: add a <see cref="SceneStartStep"/> or
+///   <see cref="FrameCostStep"/> to the list in <see cref="Steps"/> (new scene files get theirs
+///   without any change);
+/// - the game at a point of play: a <see cref="ScriptStep"/> (a script, up to a line) followed by
+///   a <see cref="FrameCostStep"/> with Load = false and a label;
+/// - anything else: a class implementing <see cref="IBenchStep"/> (AfterFrame drives the window
+///   frame by frame and returns true when done; AddRows writes its rows), added to the list.
+/// A figure with a reference in the empty window goes in <see cref="Run"/> with its ratio.
 /// </summary>
 public static class Bench
 {
     public const int Width = 1080;
     public const int Height = 1920;
     public const int Frames = 300;
-    private const int SettleFrames = 30;
-    private const string DemoScene = "demo";
+    public const int SceneFrames = 120;
 
     public static int Run(CommandLine cl, Stopwatch started)
     {
         var desk = DesktopSession.Create(cl, windowed: true);
-        var table = new BenchTable();
-        var run = new GameRun(desk.Session.Assets.ScenesRoot);
-        var shell = new ShellBench();
-        var stage = new StageBench();
-        var story = new StoryBench();
-        bool shellDone = false, stageDone = false;
-        using (var window = new GameWindow(desk, new WindowOptions { Size = (Width, Height), VSync = false, StartScene = cl.Scene ?? "title" }) { StartedAt = started })
+        var startScene = cl.Scene ?? "title";
+        var startup = new StartupStep(() => desk.Audio?.HasWaitingVoices ?? false, () => !(desk.Audio?.LoaderIdle ?? true));
+        var headline = new FrameCostStep(startScene, Frames) { Load = false };
+        var steps = Steps(desk.Session.Assets.ScenesRoot, startScene, startup, headline);
+        string? failure = null;
+        int current = 0;
+        using (var window = new GameWindow(desk, new WindowOptions { Size = (Width, Height), VSync = false, StartScene = startScene }) { StartedAt = started })
         {
             window.AfterFrame = w =>
             {
-                if (!run.Done) run.AfterFrame(w);
-                else if (!shellDone) shellDone = shell.AfterFrame(w);
-                else if (!stageDone) stageDone = stage.AfterFrame(w);
-                else if (story.AfterFrame(w)) w.Exit();
+                if (current >= steps.Count || !steps[current].AfterFrame(w)) return;
+                failure ??= steps[current].Failure;
+                if (++current == steps.Count) w.Exit();
             };
             window.Run();
         }
-        if (run.Failure != null)
-        {
-            Console.Error.WriteLine("bench: " + run.Failure);
-            return 1;
-        }
+        long peak = PeakWorkingSet();
+        if (current < steps.Count) failure ??= "the window closed before the benchmark ended";
+
         var empty = EmptyReference();
         double? E(string key) => empty != null && empty.TryGetValue(key, out var v) ? v : null;
+        var table = new BenchTable();
+        table.Add($"start-up to first frame ({startup.Scene})", "ms", startup.FirstFrameMs, E("first_frame_ms"));
+        table.Add($"start-up to {startup.Scene} complete (every picture drawn)", "ms", startup.CompleteMs, E("first_frame_ms"));
+        table.Add($"start-up to {startup.Scene} music playing", "ms", startup.MusicMs);
+        table.Add("start-up to every sound and piece of music made (background)", "ms", startup.AllSoundsMs);
+        table.Add($"update+draw per frame, mean ({startScene})", "ms", Stats.Mean(headline.WorkMs), E("work_mean_ms"));
+        table.Add($"update+draw per frame, p99 ({startScene})", "ms", Stats.P99(headline.WorkMs), E("work_p99_ms"));
+        table.Add($"whole frame with present, mean ({startScene})", "ms", Stats.Mean(headline.FrameMs), E("frame_mean_ms"));
+        table.Add($"whole frame with present, p99 ({startScene})", "ms", Stats.P99(headline.FrameMs), E("frame_p99_ms"));
+        table.Add($"managed allocation per frame ({startScene})", "bytes", headline.AllocPerFrame, E("alloc_per_frame"));
+        table.Add($"peak working set at {startup.Scene} complete", "MB", startup.PeakAtComplete / 1048576.0, E("peak_ws") / 1048576.0);
+        table.Add("peak working set, whole run", "MB", peak / 1048576.0, E("peak_ws") / 1048576.0);
+        foreach (var s in steps) s.AddRows(table);
 
-        table.Add($"start-up to first frame ({cl.Scene ?? "title"})", "ms", run.FirstFrameMs, E("first_frame_ms"));
-        if (run.SceneStartMs >= 0) table.Add($"scene change to first frame ({run.MeasuredScene})", "ms", run.SceneStartMs);
-        table.Add($"update+draw per frame, mean ({run.MeasuredScene})", "ms", Stats.Mean(run.WorkMs), E("work_mean_ms"));
-        table.Add($"update+draw per frame, p99 ({run.MeasuredScene})", "ms", Stats.P99(run.WorkMs), E("work_p99_ms"));
-        table.Add("whole frame with present, mean", "ms", Stats.Mean(run.FrameMs), E("frame_mean_ms"));
-        table.Add("whole frame with present, p99", "ms", Stats.P99(run.FrameMs), E("frame_p99_ms"));
-        table.Add("managed allocation per frame", "bytes", run.AllocPerFrame, E("alloc_per_frame"));
-        table.Add("peak working set", "MB", run.PeakWorkingSet / 1048576.0, E("peak_ws") / 1048576.0);
-        shell.AddRows(table);
-        stage.AddRows(table);
-        story.AddRows(table);
-        Console.WriteLine($"bench: {Width}×{Height} window, vsync off, {Frames} frames, GL {run.Renderer}");
+        Console.WriteLine($"bench: {Width}×{Height} window, vsync off, {Frames} frames ({SceneFrames} per scene), GL {startup.Renderer}");
         Console.WriteLine(table.Markdown());
         if (empty is null) Console.WriteLine("(the empty reference window did not run; see stderr)");
+        if (failure != null)
+        {
+            Console.Error.WriteLine("bench: " + failure);
+            return 1;
+        }
         return 0;
     }
 
-    /// <summary>The phases of the game part, driven from the window's after-frame hook.</summary>
-    private sealed class GameRun
+    /// <summary>The benchmark's steps, in the order they run.</summary>
+    private static List<IBenchStep> Steps(string scenesRoot, string startScene, StartupStep startup, FrameCostStep headline)
     {
-        private readonly string scenesRoot;
-        private readonly Stopwatch frameClock = new();
-        private readonly Stopwatch sceneClock = new();
-        private int phase, count;
-        private long allocStart;
-
-        public GameRun(string scenesRoot) => this.scenesRoot = scenesRoot;
-
-        public double FirstFrameMs;
-        public double SceneStartMs = -1;
-        public string MeasuredScene = "";
-        public readonly List<double> WorkMs = new(Frames);
-        public readonly List<double> FrameMs = new(Frames);
-        public double AllocPerFrame;
-        public long PeakWorkingSet;
-        public string? Failure;
-        public string Renderer = "";
-        public bool Done => phase == 3 || Failure != null;
-
-        public void AfterFrame(GameWindow w)
+        var steps = new List<IBenchStep> { startup, headline };
+        var scenes = SceneFiles(scenesRoot);
+        // cold first: every scene's first load in the process, before any other visit
+        foreach (var s in scenes)
+            if (s != startScene) steps.Add(new SceneStartStep(s, warm: false, via: ""));
+        foreach (var s in scenes)
         {
-            var s = w.Session;
-            switch (phase)
-            {
-                case 0:
-                    if (w.FirstFrameAt is null) return;
-                    FirstFrameMs = ProcessAgeMs();
-                    Renderer = w.GraphicsDevice.Adapter.Description ?? "";
-                    bool hasDemo = File.Exists(Path.Combine(scenesRoot, DemoScene + ".xml"));
-                    MeasuredScene = hasDemo ? DemoScene : s.Scenes.Current ?? "";
-                    if (hasDemo && s.Scenes.Current != DemoScene)
-                    {
-                        s.Scenes.LoadScene(DemoScene);
-                        sceneClock.Start();
-                    }
-                    phase = 1;
-                    count = 0;
-                    return;
-                case 1:
-                    if (sceneClock.IsRunning && s.Scenes.Current == MeasuredScene)
-                    {
-                        SceneStartMs = sceneClock.Elapsed.TotalMilliseconds;
-                        sceneClock.Stop();
-                    }
-                    if (++count < SettleFrames) return;
-                    if (s.Scenes.LastError != null) { Failure = $"scene '{MeasuredScene}' failed: {s.Scenes.LastError}"; w.Exit(); return; }
-                    phase = 2;
-                    count = 0;
-                    allocStart = GC.GetAllocatedBytesForCurrentThread();
-                    frameClock.Restart();
-                    return;
-                case 2:
-                    FrameMs.Add(frameClock.Elapsed.TotalMilliseconds);
-                    frameClock.Restart();
-                    WorkMs.Add(w.LastWorkMs);
-                    if (++count < Frames) return;
-                    AllocPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - allocStart) / Frames;
-                    using (var p = Process.GetCurrentProcess()) { p.Refresh(); PeakWorkingSet = p.PeakWorkingSet64; }
-                    phase = 3;
-                    return;
-            }
+            var via = s != startScene ? startScene : scenes.FirstOrDefault(o => o != s) ?? s;
+            steps.Add(new SceneStartStep(s, warm: true, via));
+            steps.Add(new FrameCostStep(s, SceneFrames));
         }
+        // the shell's, stage 1's and the story's own rows
+        steps.Add(new ShellBench());
+        steps.Add(new StageBench());
+        steps.Add(new StoryBench());
+        return steps;
+    }
+
+    /// <summary>The scene names of assets/scenes, sorted.</summary>
+    public static List<string> SceneFiles(string scenesRoot)
+    {
+        if (!Directory.Exists(scenesRoot)) return new List<string>();
+        var names = Directory.EnumerateFiles(scenesRoot, "*.xml").Select(f => Path.GetFileNameWithoutExtension(f)).ToList();
+        names.Sort(StringComparer.Ordinal);
+        return names;
     }
 
     public static double ProcessAgeMs()
     {
         using var p = Process.GetCurrentProcess();
         return (DateTime.Now - p.StartTime).TotalMilliseconds;
+    }
+
+    public static long PeakWorkingSet()
+    {
+        using var p = Process.GetCurrentProcess();
+        p.Refresh();
+        return p.PeakWorkingSet64;
     }
 
     /// <summary>Runs this program as the bare window and reads its one line of figures.</summary>

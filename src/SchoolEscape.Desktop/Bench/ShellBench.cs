@@ -11,7 +11,7 @@ namespace SchoolEscape.Desktop.Benchmark;
 /// The shell's rows: the title scene from its load to its first frame, and the loading screen
 /// from a new game (or the way back to the title) to the next scene, in the window and headless.
 /// </summary>
-public sealed class ShellBench
+public sealed class ShellBench : IBenchStep
 {
     private const int Repeats = 5;
     private readonly Stopwatch clock = new();

@@ -14,7 +14,7 @@ namespace SchoolEscape.Desktop.Benchmark;
 /// (first time in the process) and warm (again), update+draw per frame while the message line is
 /// typing with the managed allocation of those frames, and the rate of a headless random-tap soak.
 /// </summary>
-public sealed class StageBench
+public sealed class StageBench : IBenchStep
 {
     public const string Scene = "stage_1";
     private const int WarmRepeats = 5;
@@ -63,8 +63,14 @@ public sealed class StageBench
                     line = s.Scenes.FindBehaviours<typeWriter>().FirstOrDefault();
                     if (line == null) { phase = 3; return false; }
                     line.writeThis(TypingText);
-                    allocStart = GC.GetAllocatedBytesForCurrentThread();
                     return false;
+                }
+                // the text repeats itself: its first half draws each glyph for the first time
+                // (a one-off cost of the font atlas); the second half is the steady state
+                if (allocStart == 0)
+                {
+                    if (line.i < TypingText.Length / 2) return false;
+                    allocStart = GC.GetAllocatedBytesForCurrentThread();
                 }
                 if (!line.IsTyping || typed == TypingFrames)
                 {

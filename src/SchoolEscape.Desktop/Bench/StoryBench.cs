@@ -12,7 +12,7 @@ namespace SchoolEscape.Desktop.Benchmark;
 /// the after-stage dialogue) from the load request to the first frame, warm; and the managed
 /// memory after the first chapter has been played once and twice in one session.
 /// </summary>
-public sealed class StoryBench
+public sealed class StoryBench : IBenchStep
 {
     private const int Repeats = 5;
     private const string ChapterScript = "tests/scripts/story_chapter.script";

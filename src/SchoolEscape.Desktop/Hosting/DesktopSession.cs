@@ -28,6 +28,8 @@ public sealed class DesktopSession
         var typefaces = File.Exists(fontFiles.Regular) ? new BundledTypefaces(fontFiles.Regular, fontFiles.Bold) : null;
         if (typefaces is null) log.Error($"font not found: {fontFiles.Regular}");
         var pictures = new PictureSources(new SvgLoader(Path.Combine(assets, "pictures"), typefaces));
+        // Svg.Skia's first use is slow: start it now, alongside everything the window still has to set up
+        if (windowed) _ = pictures.WarmUpAsync();
         var store = JsonFileStore.Open(cl.DataDir ?? JsonFileStore.DefaultDataDir(), log);
 
         IAudioDevice audio = new SilentAudioDevice { Muted = cl.Mute };
@@ -35,9 +37,9 @@ public sealed class DesktopSession
         {
             AudioEnvironment.Prepare(cl.Mute, log);
             var catalog = new AudioCatalog(assets, log) { OggDecoder = OggDecoder.Decode };
-            audio = OpenAlAudioDevice.Create(catalog, log, cl.Mute);
-            if (audio is OpenAlAudioDevice) _ = OpenAlAudioDevice.PreloadAsync(catalog, assets);
-            _ = pictures.WarmUpAsync();
+            var cacheDir = PcmDiskCache.DefaultFolder(JsonFileStore.AppFolderName);
+            var cache = cacheDir is null ? null : new PcmDiskCache(cacheDir, catalog);
+            audio = OpenAlAudioDevice.Create(catalog, assets, cache, log, cl.Mute);
         }
 
         var session = new GameSession(new SessionOptions
@@ -50,6 +52,7 @@ public sealed class DesktopSession
             PictureWarmer = pictures,
         });
         if (session.Ads is SimulatedAdProvider sim) sim.Mode = cl.Ads;
+        if (windowed) _ = session.Scenes.Prepare(cl.Scene ?? "title");
         if (cl.Log) log.Enabled = true;
         session.KeepLogOn = cl.Log;
         return new DesktopSession

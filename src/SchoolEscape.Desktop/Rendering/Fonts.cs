@@ -41,7 +41,8 @@ public sealed class Fonts : IDisposable
 
     private static FontSystem Load(string file)
     {
-        var fs = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true });
+        // a full atlas gets a second one, so a small first page costs nothing but saves memory
+        var fs = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true });
         fs.AddFont(File.ReadAllBytes(file));
         return fs;
     }

@@ -5,10 +5,11 @@ namespace SchoolEscape.Desktop.Rendering;
 
 /// <summary>
 /// Pictures as textures at the size they are shown. Sources (parsed SVG, decoded PNG) are read
-/// once, on any thread; rasters are made on the main thread per (path, pixel size) and reused.
-/// While an object's size keeps changing (an animation), the nearest raster is stretched
-/// instead of rasterising every frame; once it holds still it gets an exact one.
-/// Rasters unused for a while are freed.
+/// once, on any thread; rasters are made per (path, pixel size) and reused, on the main thread,
+/// or on workers while <see cref="Deferred"/> (start-up: the window shows its first frame while
+/// the title's pictures are drawn). While an object's size keeps changing (an animation), the
+/// nearest raster is stretched instead of rasterising every frame; once it holds still it gets an
+/// exact one. Rasters unused for a while are freed.
 /// </summary>
 public sealed class PictureCache : IDisposable
 {
@@ -22,6 +23,7 @@ public sealed class PictureCache : IDisposable
     private readonly PictureSources sources;
     private readonly Dictionary<string, List<Raster>> rasters = new(StringComparer.Ordinal);
     private readonly Dictionary<object, SizeTrack> tracks = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, Job> jobs = new(StringComparer.Ordinal);
     private readonly List<object> deadTracks = new();
     private readonly Stopwatch budget = new();
     private long frame;
@@ -36,6 +38,16 @@ public sealed class PictureCache : IDisposable
     public int RasterCount { get; private set; }
     public long RasterisedTotal { get; private set; }
 
+    /// <summary>
+    /// While set, a picture that has no raster yet is read and drawn on a worker: <see cref="Get"/>
+    /// and <see cref="TrySource"/> answer "not yet" instead of waiting. Cleared, everything is
+    /// made on the spot as before.
+    /// </summary>
+    public bool Deferred { get; set; }
+
+    /// <summary>Pictures asked for in this frame that are not ready yet (only while deferred).</summary>
+    public int PendingThisFrame { get; private set; }
+
     private sealed class Raster
     {
         public int W, H;
@@ -49,16 +61,37 @@ public sealed class PictureCache : IDisposable
         public long Seen;
     }
 
+    /// <summary>A raster being drawn on a worker (one per picture at a time).</summary>
+    private sealed class Job
+    {
+        public int W, H;
+        public Task<byte[]> Pixels = null!;
+    }
+
     public SourcePicture Source(string path) => sources.Get(path);
+
+    /// <summary>The source, or false while deferred and it is still being read (reading starts).</summary>
+    public bool TrySource(string path, out SourcePicture src)
+    {
+        if (!Deferred)
+        {
+            src = sources.Get(path);
+            return true;
+        }
+        if (sources.TryGet(path, out src)) return true;
+        sources.Prefetch(path);
+        PendingThisFrame++;
+        return false;
+    }
 
     /// <summary>
     /// A texture showing <paramref name="path"/> for an on-screen size of w×h pixels, or null when the
-    /// picture is missing. <paramref name="owner"/> identifies the drawing object, to tell animation from a new size.
+    /// picture is missing (or, while deferred, not drawn yet). <paramref name="owner"/> identifies the
+    /// drawing object, to tell animation from a new size.
     /// </summary>
     public Texture2D? Get(string path, int w, int h, object owner)
     {
-        var src = Source(path);
-        if (!src.Ok) return null;
+        if (!TrySource(path, out var src) || !src.Ok) return null;
         w = Math.Clamp(w, 1, MaxSide);
         h = Math.Clamp(h, 1, MaxSide);
         if (src.Bitmap != null && src.Vector == null)
@@ -68,6 +101,7 @@ public sealed class PictureCache : IDisposable
             h = Math.Min(src.Bitmap.Height, MaxSide);
         }
         if (!rasters.TryGetValue(path, out var list)) rasters[path] = list = new List<Raster>(2);
+        if (jobs.Count > 0) Collect(path, list);
 
         var still = Track(owner, w, h);
         Raster? nearest = null;
@@ -79,19 +113,43 @@ public sealed class PictureCache : IDisposable
             long d = Math.Abs((long)r.W * r.H - (long)w * h);
             if (d < bestDiff) { bestDiff = d; nearest = r; }
         }
-        if (nearest != null && (!still || spentMs > FrameBudgetMs))
+        if (nearest != null && (!still || spentMs > FrameBudgetMs || Deferred))
         {
             nearest.LastUsed = frame;
             return nearest.Texture;
         }
+        if (Deferred)
+        {
+            if (!jobs.ContainsKey(path)) StartJob(path, src, w, h);
+            PendingThisFrame++;
+            return null;
+        }
         budget.Restart();
-        using var bmp = SvgLoader.Rasterise(src, w, h);
-        var made = new Raster { W = w, H = h, Texture = TextureUpload.FromBitmap(gd, bmp), LastUsed = frame };
+        var made = Add(list, w, h, PictureRaster.Draw(src, w, h));
+        spentMs += budget.Elapsed.TotalMilliseconds;
+        return made.Texture;
+    }
+
+    // its own method: a lambda in Get would allocate its closure on every call
+    private void StartJob(string path, SourcePicture src, int w, int h) =>
+        jobs[path] = new Job { W = w, H = h, Pixels = Task.Run(() => PictureRaster.Draw(src, w, h)) };
+
+    /// <summary>Uploads the worker's raster of this picture once it is done.</summary>
+    private void Collect(string path, List<Raster> list)
+    {
+        if (!jobs.TryGetValue(path, out var job) || !job.Pixels.IsCompleted) return;
+        jobs.Remove(path);
+        if (job.Pixels.IsCompletedSuccessfully) Add(list, job.W, job.H, job.Pixels.Result);
+        // a failed raster is retried on the main thread once no longer deferred
+    }
+
+    private Raster Add(List<Raster> list, int w, int h, byte[] pixels)
+    {
+        var made = new Raster { W = w, H = h, Texture = TextureUpload.FromPixels(gd, w, h, pixels), LastUsed = frame };
         list.Add(made);
         RasterCount++;
         RasterisedTotal++;
-        spentMs += budget.Elapsed.TotalMilliseconds;
-        return made.Texture;
+        return made;
     }
 
     private bool Track(object owner, int w, int h)
@@ -108,6 +166,7 @@ public sealed class PictureCache : IDisposable
     {
         frame++;
         spentMs = 0;
+        PendingThisFrame = 0;
         if (frame % 120 != 0) return;
         foreach (var list in rasters.Values)
             for (int i = list.Count - 1; i >= 0; i--)

@@ -18,6 +18,26 @@ public sealed class PictureSources : IPictureWarmer
 
     public void Warm(string picture) => Get(picture);
 
+    /// <summary>The picture if it has been read already; never waits.</summary>
+    public bool TryGet(string path, out SourcePicture picture)
+    {
+        if (sources.TryGetValue(path, out var known) && known.IsValueCreated)
+        {
+            picture = known.Value;
+            return true;
+        }
+        picture = null!;
+        return false;
+    }
+
+    /// <summary>Starts reading the picture on a worker unless it is read or being read.</summary>
+    public void Prefetch(string path)
+    {
+        if (sources.ContainsKey(path)) return;
+        var lazy = sources.GetOrAdd(path, p => new Lazy<SourcePicture>(() => loader.Load(p), LazyThreadSafetyMode.ExecutionAndPublication));
+        if (!lazy.IsValueCreated) Task.Run(() => lazy.Value);
+    }
+
     public SourcePicture Get(string path)
     {
         // the look-up first: the adding lambda would allocate on every call

@@ -93,6 +93,13 @@ public sealed class SvgLoader
     {
         var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bmp);
+        Draw(p, canvas, w, h);
+        return bmp;
+    }
+
+    /// <summary>Draws the picture scaled to w×h pixels at the canvas origin (over transparent).</summary>
+    public static void Draw(SourcePicture p, SKCanvas canvas, int w, int h)
+    {
         canvas.Clear(SKColors.Transparent);
         canvas.Scale(w / p.Width, h / p.Height);
         if (p.Vector != null)
@@ -107,6 +114,5 @@ public sealed class SvgLoader
             canvas.DrawImage(img, 0, 0, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
         }
         canvas.Flush();
-        return bmp;
     }
 }

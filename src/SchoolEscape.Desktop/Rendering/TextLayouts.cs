@@ -36,7 +36,8 @@ public sealed class TextLayouts
 
     public TextLayout Get(Label label, int pixelSize, int widthPx)
     {
-        var text = label.Text ?? "";
+        // a text being typed is laid out whole, once; the renderer draws its typed part
+        var text = label.TypingSource ?? label.Text ?? "";
         if (!layouts.TryGetValue(label, out var l)) layouts[label] = l = new TextLayout();
         l.Used = frame;
         if (ReferenceEquals(l.Text, text) || l.Text == text)

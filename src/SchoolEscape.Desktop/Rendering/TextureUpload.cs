@@ -1,23 +1,22 @@
-using System.Buffers;
 using Microsoft.Xna.Framework.Graphics;
 using SkiaSharp;
 
 namespace SchoolEscape.Desktop.Rendering;
 
-/// <summary>Copies a premultiplied RGBA Skia bitmap into a new texture.</summary>
+/// <summary>Makes textures from premultiplied RGBA pixels.</summary>
 public static class TextureUpload
 {
+    public static Texture2D FromPixels(GraphicsDevice gd, int w, int h, byte[] rgba)
+    {
+        var tex = new Texture2D(gd, w, h, false, SurfaceFormat.Color);
+        tex.SetData(rgba, 0, w * h * 4);
+        return tex;
+    }
+
+    /// <summary>A small bitmap (shapes); pictures go through <see cref="PictureRaster"/> instead.</summary>
     public static Texture2D FromBitmap(GraphicsDevice gd, SKBitmap bmp)
     {
-        var tex = new Texture2D(gd, bmp.Width, bmp.Height, false, SurfaceFormat.Color);
-        var span = bmp.GetPixelSpan();
-        var buf = ArrayPool<byte>.Shared.Rent(span.Length);
-        try
-        {
-            span.CopyTo(buf);
-            tex.SetData(buf, 0, span.Length);
-        }
-        finally { ArrayPool<byte>.Shared.Return(buf); }
-        return tex;
+        var bytes = bmp.GetPixelSpan().ToArray();
+        return FromPixels(gd, bmp.Width, bmp.Height, bytes);
     }
 }

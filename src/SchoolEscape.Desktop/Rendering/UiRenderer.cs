@@ -13,6 +13,9 @@ namespace SchoolEscape.Desktop.Rendering;
 /// Draws the session's UI tree into the current render target: roots in order, each active
 /// object before its children, children in order; images, colour boxes and labels, tinted by
 /// their colours and the canvas groups above them. Steady frames allocate nothing.
+/// After <see cref="RevealWhenReady"/> (start-up), frames show only the scene's background colour
+/// until every picture of the view is drawn (on workers), then the whole view fades in at once,
+/// so the first frame comes early and the player never sees a half-drawn screen.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
@@ -22,6 +25,9 @@ public sealed class UiRenderer : IDisposable
     private const float OutlineUnits = 4f;
     private const float TextOutlineUnits = 3f;
     private const float MissingLabelUnits = 22f;
+    private const double FadeInSeconds = 0.2;
+    /// <summary>Past this, start-up stops waiting for workers and draws what is missing on the spot.</summary>
+    private const double RevealGiveUpSeconds = 3;
 
     private readonly GraphicsDevice gd;
     private readonly SpriteBatch batch;
@@ -37,6 +43,11 @@ public sealed class UiRenderer : IDisposable
     private Matrix3x2 canvasToWindow;
     private float scale;
     private bool batching;
+    private bool requestOnly;
+    private float sceneAlpha = 1f;
+    private readonly System.Diagnostics.Stopwatch reveal = new();
+    private enum Reveal { Off, Waiting, Fading }
+    private Reveal revealState;
     private string? backgroundText;
     private Color background;
 
@@ -60,6 +71,18 @@ public sealed class UiRenderer : IDisposable
 
     public PictureCache Pictures => pictures;
     public int ObjectsDrawn { get; private set; }
+    /// <summary>True while start-up still waits for pictures or fades the view in.</summary>
+    public bool Revealing => revealState != Reveal.Off;
+    /// <summary>Seconds from <see cref="RevealWhenReady"/> to the first frame with every picture drawn.</summary>
+    public double? RevealedAfterSeconds { get; private set; }
+
+    /// <summary>Shows the view only once all its pictures are drawn, with a short fade-in (see the class notes).</summary>
+    public void RevealWhenReady()
+    {
+        revealState = Reveal.Waiting;
+        pictures.Deferred = true;
+        reveal.Restart();
+    }
 
     /// <summary>Draws one frame: bars, the scene background, the tree, and with <paramref name="showTappable"/> the tappable outlines.</summary>
     public void Draw(GameSession s, bool showTappable)
@@ -79,9 +102,42 @@ public sealed class UiRenderer : IDisposable
         Begin();
         if (BackgroundColour(s.Scenes.Background) is { } bg) batch.Draw(shapes.Pixel, view, bg);
         var roots = s.Scenes.Roots;
-        for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], Matrix3x2.Identity, 1f, true, showTappable);
+        if (revealState != Reveal.Off) UpdateReveal(roots);
+        if (sceneAlpha > 0)
+            for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], Matrix3x2.Identity, sceneAlpha, true, showTappable);
         for (int i = 0; i < outlines.Count; i++) DrawOutline(outlines[i]);
         End();
+    }
+
+    /// <summary>Start-up: asks for every picture without drawing until none is missing, then fades in.</summary>
+    private void UpdateReveal(IReadOnlyList<UiObject> roots)
+    {
+        if (revealState == Reveal.Waiting)
+        {
+            requestOnly = true;
+            for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], Matrix3x2.Identity, 1f, true, false);
+            requestOnly = false;
+            outlines.Clear();
+            bool ready = pictures.PendingThisFrame == 0 && session.Scenes.Current != null;
+            if (!ready && reveal.Elapsed.TotalSeconds < RevealGiveUpSeconds)
+            {
+                sceneAlpha = 0;
+                return;
+            }
+            RevealedAfterSeconds = reveal.Elapsed.TotalSeconds;
+            pictures.Deferred = false;
+            revealState = Reveal.Fading;
+            reveal.Restart();
+        }
+        double t = reveal.Elapsed.TotalSeconds / FadeInSeconds;
+        if (t >= 1)
+        {
+            revealState = Reveal.Off;
+            sceneAlpha = 1;
+            return;
+        }
+        // ease out: quick at first, settling gently
+        sceneAlpha = (float)(1 - (1 - t) * (1 - t));
     }
 
     /// <summary>After the frame is presented: budgets reset, unused rasters freed.</summary>
@@ -129,7 +185,7 @@ public sealed class UiRenderer : IDisposable
         var (min, max) = o.LocalRect;
         bool disabled = o.Button is { } b && !(b.Interactable && groupInteractable);
         if (o.Image is { } img) DrawImage(o, img, min, max, toWindow, alpha, disabled);
-        if (o.Label is { } label && label.Text.Length > 0) DrawLabel(label, min, max, toWindow, alpha, disabled && o.Image is null);
+        if (!requestOnly && o.Label is { } label && label.Text.Length > 0) DrawLabel(label, min, max, toWindow, alpha, disabled && o.Image is null);
         ObjectsDrawn++;
         if (showTappable && o.Button is { Interactable: true } && groupInteractable) outlines.Add(new OutlineItem(toWindow, min, max));
         var children = o.Children;
@@ -150,6 +206,11 @@ public sealed class UiRenderer : IDisposable
         if (color.A == 0) return;
         var path = img.Picture;
         Texture2D? tex;
+        if (requestOnly)
+        {
+            if (!string.IsNullOrEmpty(path)) RequestPicture(img, path, min, max, toWindow);
+            return;
+        }
         if (string.IsNullOrEmpty(path))
         {
             var q = new Quad(min, max, toWindow);
@@ -158,7 +219,7 @@ public sealed class UiRenderer : IDisposable
             DrawFilled(tex, img, min, max, toWindow, color);
             return;
         }
-        var src = pictures.Source(path);
+        if (!pictures.TrySource(path, out var src)) return;
         if (!src.Ok)
         {
             DrawMissing(path, min, max, toWindow, o);
@@ -169,6 +230,15 @@ public sealed class UiRenderer : IDisposable
         tex = pictures.Get(path, (int)MathF.Ceiling(fq.Width), (int)MathF.Ceiling(fq.Height), img);
         if (tex is null) { DrawMissing(path, min, max, toWindow, o); return; }
         DrawFilled(tex, img, min, max, toWindow, color);
+    }
+
+    /// <summary>Starts the picture's source and raster on workers (start-up), drawing nothing.</summary>
+    private void RequestPicture(Image img, string path, Vector2 min, Vector2 max, in Matrix3x2 toWindow)
+    {
+        if (!pictures.TrySource(path, out var src) || !src.Ok) return;
+        if (img.PreserveAspect) Fit(ref min, ref max, src.Width / src.Height);
+        var fq = new Quad(min, max, toWindow);
+        pictures.Get(path, (int)MathF.Ceiling(fq.Width), (int)MathF.Ceiling(fq.Height), img);
     }
 
     /// <summary>Shrinks the rect to the largest centred one of the given aspect (width / height).</summary>
@@ -276,10 +346,13 @@ public sealed class UiRenderer : IDisposable
         var outlineColour = outline ? Premul(label.Outline, alpha) : default;
         float d = MathF.Max(1f, TextOutlineUnits * unitPx);
         var text = layout.Text;
+        int visible = label.TypingSource != null ? label.Text.Length : int.MaxValue;
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
+            if (line.Start >= visible) break;
             if (line.Length == 0) continue;
+            if (line.Start + line.Length > visible) line = line with { Length = visible - line.Start };
             float x = col == 0 ? 0 : col == 1 ? (boxW - line.Width) * 0.5f : boxW - line.Width;
             float y = top + i * advance;
             var pos = q.At(x * k, y * k);

@@ -35,7 +35,12 @@ public class ChapterWindowTests
             .Select(l => Path.Combine(TestPaths.Root, l["screenshot ".Length..].Trim()))
             .ToList();
         Assert.NotEmpty(shots);
-        foreach (var s in shots) File.Delete(s);
+        foreach (var s in shots)
+        {
+            // out/ is not in the repository: a fresh clone has no folder to delete from
+            Directory.CreateDirectory(Path.GetDirectoryName(s)!);
+            File.Delete(s);
+        }
 
         using var temp = new TempDir();
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = TestPaths.Root };

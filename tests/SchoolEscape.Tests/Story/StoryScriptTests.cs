@@ -116,6 +116,7 @@ public class StoryScriptTests
     [InlineData("red smile \"a\"\nclear", "takes a quoted text")]
     [InlineData("say \"a\";\nclear", "empty action")]
     [InlineData("# only a comment", "no steps")]
+    [InlineData("tint Image_kuro greyish\nload title", "is not a colour")]
     public void Broken_scripts_name_the_fault(string text, string error)
     {
         var s = StoryScriptParser.Parse("t", text);

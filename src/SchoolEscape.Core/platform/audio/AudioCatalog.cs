@@ -34,15 +34,56 @@ public sealed class AudioCatalog
         return _cache.GetOrAdd(name, n => new Lazy<PcmClip?>(() => Load(n), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
     }
 
+    /// <summary>
+    /// Threads one music render may use; 0 for all cores. A background loader keeps it low so the
+    /// game's own frames keep their cores.
+    /// </summary>
+    public int RenderThreads { get; set; }
+
+    /// <summary>The clip when it is already loaded (or known to be missing); never waits and never renders.</summary>
+    public bool TryGetLoaded(string name, out PcmClip? clip)
+    {
+        if (_cache.TryGetValue(name, out var hit) && hit.IsValueCreated)
+        {
+            clip = hit.Value;
+            return true;
+        }
+        clip = null;
+        return false;
+    }
+
     /// <summary>Renders the named sounds ahead of use; meant for a background thread.</summary>
     public void Preload(IEnumerable<string> names)
     {
         foreach (var name in names) Get(name);
     }
 
+    /// <summary>The file a name is made from (an override or a recipe), or null when there is none.</summary>
+    public string? SourceFile(string name)
+    {
+        if (!SafeName(name)) return null;
+        foreach (var (folder, ext) in Overrides)
+        {
+            var path = Path.Combine(_root, folder, name + ext);
+            if (File.Exists(path) && (ext != ".ogg" || OggDecoder != null)) return path;
+        }
+        foreach (var folder in new[] { "sounds", "music" })
+        {
+            var path = Path.Combine(_root, folder, name + ".txt");
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    /// <summary>Loads or renders the clip without keeping it (for a caller that stores it elsewhere); null and one log line on failure.</summary>
+    public PcmClip? LoadUncached(string name) => Load(name);
+
+    private static bool SafeName(string name) =>
+        !(string.IsNullOrWhiteSpace(name) || name.Contains("..") || Path.IsPathRooted(name) || name.IndexOfAny(Path.GetInvalidPathChars()) >= 0);
+
     private PcmClip? Load(string name)
     {
-        if (string.IsNullOrWhiteSpace(name) || name.Contains("..") || Path.IsPathRooted(name) || name.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        if (!SafeName(name))
         {
             Fail($"audio: bad sound name '{name}'");
             return null;
@@ -60,7 +101,7 @@ public sealed class AudioCatalog
             path = Path.Combine(_root, "sounds", name + ".txt");
             if (File.Exists(path)) return AudioSynth.RenderSound(File.ReadAllText(path), $"sounds/{name}.txt");
             path = Path.Combine(_root, "music", name + ".txt");
-            if (File.Exists(path)) return AudioSynth.RenderMusic(File.ReadAllText(path), $"music/{name}.txt");
+            if (File.Exists(path)) return AudioSynth.RenderMusic(File.ReadAllText(path), $"music/{name}.txt", RenderThreads);
         }
         catch (AudioParseException e)
         {

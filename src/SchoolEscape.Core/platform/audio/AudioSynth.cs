@@ -12,6 +12,7 @@ public static class AudioSynth
 
     /// <summary>Renders a music score to a stereo clip, looping when the score says so.</summary>
     /// <exception cref="AudioParseException">The score is broken; the exception names the line.</exception>
-    public static PcmClip RenderMusic(string text, string name) =>
-        MusicRenderer.Render(MusicParser.Parse(text, name));
+    /// <param name="threads">Threads the render may use; 0 for all cores.</param>
+    public static PcmClip RenderMusic(string text, string name, int threads = 0) =>
+        MusicRenderer.Render(MusicParser.Parse(text, name), threads);
 }

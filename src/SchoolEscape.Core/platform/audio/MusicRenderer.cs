@@ -15,8 +15,9 @@ internal static class MusicRenderer
 
     private readonly record struct Placed(int Voice, ToneEvent Event, int End);
 
-    public static PcmClip Render(MusicScore score)
+    public static PcmClip Render(MusicScore score, int threads = 0)
     {
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = threads > 0 ? threads : -1 };
         double framesPerBeat = 60.0 / score.Tempo * Rate;
         bool loop = score.Loop;
         Reverb? reverb = score.Reverb is { } r ? new Reverb(r.Size) : null;
@@ -40,16 +41,18 @@ internal static class MusicRenderer
         for (int c = 0; c < chunks; c++) byChunk[c] = new List<Placed>();
         foreach (var p in placed) byChunk[Math.Min(chunks - 1, p.Event.Start / ChunkFrames)].Add(p);
 
+        // a pool of this render only: its buffers go with it, none is kept for the life of the process
+        var pool = ArrayPool<float>.Create(4 * 1024 * 1024, Math.Max(4, Environment.ProcessorCount));
         var ready = new (float[]? Buf, int Start, int Frames)[chunks];
         int next = 0;
         var gate = new object();
-        Parallel.For(0, chunks, c =>
+        Parallel.For(0, chunks, parallel, c =>
         {
             var list = byChunk[c];
             int start = c * ChunkFrames, stop = start;
             foreach (var p in list) stop = Math.Max(stop, p.End);
             int n = stop - start;
-            float[] buf = ArrayPool<float>.Shared.Rent(Math.Max(2, n * 2));
+            float[] buf = pool.Rent(Math.Max(2, n * 2));
             Array.Clear(buf, 0, n * 2);
             var noise = new NoiseSource(score.Seed * 2246822519u + (uint)c * 7919u + 99);
             var span = buf.AsSpan(0, n * 2);
@@ -64,7 +67,7 @@ internal static class MusicRenderer
                 while (next < chunks && ready[next].Buf is { } done)
                 {
                     Merge(stereo, done, ready[next].Start, ready[next].Frames, loop);
-                    ArrayPool<float>.Shared.Return(done);
+                    pool.Return(done);
                     ready[next] = default;
                     next++;
                 }

@@ -84,6 +84,23 @@ public sealed class SceneManager
         pendingAsync = null;
     }
 
+    /// <summary>
+    /// Parses the scene and reads its pictures on workers without loading it, so a later load
+    /// finds the work done (the host calls it for the first scene while its window opens).
+    /// </summary>
+    public Task Prepare(string name)
+    {
+        var scenesRoot = session.Assets.ScenesRoot;
+        var warmer = session.PictureWarmer;
+        return Task.Run(() =>
+        {
+            SceneDefinition def;
+            try { def = GetDefinition(name, scenesRoot); }
+            catch (Exception) { return; } // the load itself reports it
+            if (warmer != null) Parallel.ForEach(def.Pictures().Distinct(), warmer.Warm);
+        });
+    }
+
     /// <summary>Parses and warms the scene on a worker thread; it replaces the live scene once done.</summary>
     public SceneLoadOperation LoadSceneAsync(string name)
     {

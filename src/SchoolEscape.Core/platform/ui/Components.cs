@@ -31,7 +31,26 @@ public sealed class Label
 {
     public Label(UiObject owner) => Object = owner;
     public UiObject Object { get; }
-    public string Text { get; set; } = "";
+    private string text = "";
+
+    public string Text
+    {
+        get => text;
+        set { text = value ?? ""; TypingSource = null; }
+    }
+
+    /// <summary>While a text is typed out: the whole text, of which <see cref="Text"/> is the start.
+    /// The window lays the whole text out once and draws the typed part, so typing costs no layout.</summary>
+    public string? TypingSource { get; private set; }
+
+    /// <summary>Shows the first characters of <paramref name="whole"/>; <paramref name="prefix"/> must be its start.</summary>
+    public void SetTyped(string prefix, string whole)
+    {
+        if (!whole.StartsWith(prefix, StringComparison.Ordinal)) { Text = prefix; return; }
+        text = prefix;
+        TypingSource = whole;
+    }
+
     public Rgba Color { get; set; } = Rgba.Black;
     public float FontSize { get; set; } = 48f;
     public string Font { get; set; } = "regular";

@@ -1,0 +1,43 @@
+using System.Runtime.InteropServices;
+using SkiaSharp;
+
+namespace SchoolEscape.Desktop.Rendering;
+
+/// <summary>
+/// Rasterises a picture straight into a pinned managed pixel array that the texture upload reads,
+/// so a raster exists once in managed memory (no native bitmap copy, nothing kept in a pool).
+/// Big pictures are drawn in horizontal strips on several cores at once; a picture plays back
+/// safely from many threads.
+/// </summary>
+public static class PictureRaster
+{
+    /// <summary>Below this many pixels one thread draws the whole picture.</summary>
+    private const int ParallelFromPixels = 512 * 512;
+    private const int StripRows = 128;
+
+    /// <summary>Premultiplied RGBA pixels, rows top to bottom, w×h×4 bytes.</summary>
+    public static byte[] Draw(SourcePicture p, int w, int h)
+    {
+        var pixels = GC.AllocateUninitializedArray<byte>(w * h * 4, pinned: true);
+        var at = Marshal.UnsafeAddrOfPinnedArrayElement(pixels, 0);
+        if ((long)w * h < ParallelFromPixels)
+        {
+            DrawRows(p, at, w, h, 0, h);
+            return pixels;
+        }
+        int strips = (h + StripRows - 1) / StripRows;
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+        Parallel.For(0, strips, options, s => DrawRows(p, at, w, h, s * StripRows, Math.Min(h, (s + 1) * StripRows)));
+        return pixels;
+    }
+
+    private static void DrawRows(SourcePicture p, nint pixels, int w, int h, int top, int bottom)
+    {
+        var info = new SKImageInfo(w, bottom - top, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info, pixels + (nint)top * w * 4, w * 4)
+            ?? throw new InvalidOperationException($"no raster surface for {w}×{bottom - top}");
+        var canvas = surface.Canvas;
+        canvas.Translate(0, -top);
+        SvgLoader.Draw(p, canvas, w, h);
+    }
+}
