@@ -1,15 +1,14 @@
 #!/usr/bin/python3
 """Stage 6 art: the janitor's room (four views in a row and the floor below), its popups and
-close-ups, and the touch-ups of stage_6/Main. Writes the SVGs under assets/pictures/stage_6
-(run: tools/art/stage6.py [OUT_DIR]); edit here, not in the SVGs.
+close-ups, and stage_6/Main (the door view again, behind the dialogues). Writes the SVGs under
+assets/pictures/stage_6 (run: tools/art/stage6.py [OUT_DIR]); edit here, not in the SVGs.
 
 Room views are 1440 wide (viewBox -180 0 1440 1920): scene (x, y) is SVG (x + 540, 960 - y).
 Cards are 1000 x 1000: card (x, y) is SVG (500 + x, 500 - y)."""
 import math, os, re, sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-ARGS = [a for a in sys.argv[1:] if not a.startswith("--")]
-OUT = ARGS[0] if ARGS else os.path.join(HERE, "..", "..", "assets", "pictures", "stage_6")
+OUT = sys.argv[1] if len(sys.argv) > 1 else os.path.join(HERE, "..", "..", "assets", "pictures", "stage_6")
 INK = "#3b2a20"
 S = f'stroke="{INK}" stroke-linejoin="round" stroke-linecap="round"'
 FONT = 'font-family="M PLUS Rounded 1c"'
@@ -199,7 +198,11 @@ def door(x, y, w, h):
     out += path(f"M{gx+20} {gy+60} L{gx+60} {gy+14} M{gx+gw-70} {gy+gh-30} L{gx+gw-24} {gy+gh-80}", extra='stroke="#ffffff" opacity=".8"', sw=8)
     out += rect(x + 30, y + h * 0.52, w - 60, h * 0.42, WOOD, rx=6)
     out += rect(x + 50, y + h * 0.56, w - 100, h * 0.34, "#b98455", sw=3, rx=4)
-    out += text(x + w / 2, y + h * 0.5 - 4, "中庭", 30, "#fffaf0", extra=f'stroke="{INK}" stroke-width="1.5"')
+    # the door's name plate, on the panel below the glass so it reads at a glance
+    py = round(y + h * 0.56 + 15)
+    out += '<!-- the door\'s name plate, on the panel below the glass so it reads at a glance -->\n'
+    out += f'<rect x="{x + w/2 - 55:.1f}" y="{py:.1f}" width="110.0" height="50.0" rx="8" fill="#fffaf0" stroke="{INK}" stroke-linejoin="round" stroke-width="4" />\n'
+    out += f'<text x="{x + w/2:.1f}" y="{py + 36:.1f}" {FONT} font-weight="700" font-size="32" fill="{INK}" text-anchor="middle">中庭</text>\n'
     kx, ky = x + w - 40, y + h * 0.5
     out += rect(kx - 14, ky - 50, 28, 110, "#e2c25a", sw=4, rx=10)
     out += circle(kx, ky - 14, 14, "#f0d478", 4)
@@ -728,23 +731,14 @@ def door_open():
 
 
 # ---------------------------------------------------------------- Main, the dialogue backdrop
-def touch_up_main():
-    p = os.path.join(OUT, "Main.svg")
-    s = open(p, encoding="utf-8").read()
-    # the shelf's dial box reads red, green, blue, orange from the left, as its close-up does
-    dials = {'126': RED, '172': GREEN, '218': BLUE, '264': ORANGE}
-    for cx, colour in dials.items():
-        s = re.sub(rf'(<circle cx="{cx}" cy="758" r="17" fill=")#[0-9a-f]{{6}}', rf'\g<1>{colour}', s)
-    # the key box's socket is empty until the red button is fitted
-    s = s.replace('<circle cx="630" cy="800" r="14" fill="#d94452"', '<circle cx="630" cy="800" r="14" fill="#3a3f46"')
-    # the teapot and cups are locked in the dial box: the table and the shelf hold none
-    s = re.sub(r'<ellipse cx="540" cy="1450".*?<path d="M780 1440[^>]*/>', '', s, flags=re.S)
-    s = re.sub(r'<ellipse cx="350" cy="930"[^>]*/><rect x="330" y="880"[^>]*/>', '', s)
-    open(p, "w", encoding="utf-8").write(s)
+def main_backdrop():
+    """The stage-6 dialogues play in front of the room the stage opens on: the same door view."""
+    write("Main", (-180, 0, 1440, 1920), view_door() + '<rect x="-180" y="0" width="1440" height="1920" fill="#ffd9a0" opacity=".08"/>\n')
 
 
 def main():
     room("Door", view_door())
+    main_backdrop()
     room("Kitchen", view_kitchen())
     room("Tatami", view_tatami())
     room("Floor", view_floor())
@@ -767,8 +761,6 @@ def main():
     card("Door/DoorUp", door_up())
     card("Door/DoorLocked", door_locked())
     card("Door/DoorOpen", door_open())
-    if "--main" in sys.argv:
-        touch_up_main()
 
 
 if __name__ == "__main__":

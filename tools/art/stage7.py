@@ -1,5 +1,5 @@
 #!/usr/bin/python3
-"""Stage 7 art: the courtyard, the janitor's room (four views and the space under the desk),
+"""Stage 7 art: the courtyard (also stage_7/nakaniwasora, behind the dialogues), the janitor's room (four views and the space under the desk),
 the popups and the class photo. Writes the SVGs under assets/pictures (run:
 tools/art/stage7.py [PICTURES_DIR]); edit here, not in the SVGs. The drawer's photo shows the
 graduation blackboard of stage_8/sotsugyou3, which the photo's close-up displays.
@@ -129,7 +129,8 @@ def courtyard():
     b += path("M100 760 L190 830 L190 1060 L100 1110 Z", "#8d5b33", sw=5)
     b += path("M112 790 L178 842 L178 950 L112 930 Z", "#cfe3ee", sw=3)
     b += f'<circle cx="172" cy="960" r="7" fill="#e0c47a" {S} stroke-width="3"/>\n'
-    b += path("M-20 700 L60 742 L60 790 L-20 752 Z", "#fffaf0", sw=4) + text(20, 760, "用務員室", 18, extra='transform="rotate(28 20 760)"')
+    b += "<!-- the sign over the janitor's door, inside the narrowest window -->\n"
+    b += path("M92 668 L198 722 L198 772 L92 718 Z", "#fffaf0", sw=4) + text(145, 728, "用務員室", 22, extra='transform="rotate(27 145 728)"')
     # the ground
     b += path("M-180 1376 L230 1000 L850 1000 L1260 1376 L1260 1930 L-180 1930 Z", "url(#soil)")
     # the pond behind the tree, on the right
@@ -152,6 +153,8 @@ def courtyard():
         b += tuft(x, y)
     b += '<rect x="-180" y="0" width="1440" height="1920" fill="#ffd9a0" opacity=".06"/>\n'
     write("stage_7/Nakaniwa", VIEW, b)
+    # the dialogues before and after stage 7 play in this same courtyard
+    write("stage_7/nakaniwasora", VIEW, b)
     # the hole left in the soft ground once the capsule is dug up
     h = ell(130, 50, 118, 38, "#8a6446", sw=4) + ell(130, 54, 84, 24, "#4a3324", sw=4)
     h += ell(60, 26, 26, 10, "#9b7453", sw=3) + ell(206, 30, 22, 9, "#9b7453", sw=3)
