@@ -50,7 +50,10 @@ def card(w, h, fill="#fff6e2", sw=8, rx=36):
 
 def mirrored_wide(src, name, ids_suffix):
     """The 1080-wide picture in the middle of a 1440 frame, its edges mirrored outwards so the
-    seams are continuous on wide windows."""
+    seams are continuous on wide windows. A picture already drawn 1440 wide is used as it is."""
+    if 'viewBox="-180 0 1440 1920"' in open(os.path.join(PICS, src + ".svg")).read()[:300]:
+        write(name, (-180, 0, 1440, 1920), read_inner(src))
+        return
     inner = read_inner(src)
     def renamed(k):
         # each copy gets its own gradient ids
