@@ -1,6 +1,6 @@
 #!/usr/bin/python3
-"""Stage 7 art: the courtyard (also stage_7/nakaniwasora, behind the dialogues), the janitor's room (four views and the space under the desk),
-the popups and the class photo. Writes the SVGs under assets/pictures (run:
+"""Stage 7 art: the courtyard (also stage_7/nakaniwasora, behind the dialogues), the janitor's
+room (four views and the space under the desk), the popups and the class photo. Writes the SVGs under assets/pictures (run:
 tools/art/stage7.py [PICTURES_DIR]); edit here, not in the SVGs. The drawer's photo shows the
 graduation blackboard of stage_8/sotsugyou3, which the photo's close-up displays.
 
