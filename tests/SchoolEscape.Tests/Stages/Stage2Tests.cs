@@ -2,25 +2,14 @@ using Xunit;
 using SchoolEscape.Core;
 using SchoolEscape.Core.Stages;
 
+using static SchoolEscape.Tests.Stages.StageFixture;
+
 namespace SchoolEscape.Tests.Stages;
 
 /// <summary>The gym's pickups, called as a doubled tap or with a full inventory would call them.</summary>
 public class Stage2Tests
 {
-    private static (GameSession, stage2) Start()
-    {
-        var s = HeadlessSession.Create();
-        s.Scenes.LoadScene("stage_2");
-        HeadlessSession.Run(s, 0.05);
-        Assert.Null(s.Scenes.LastError);
-        return (s, (stage2)s.Scenes.Controller!);
-    }
-
-    private static void Run(stage2 stage, string op)
-    {
-        Assert.True(stage.TryGetOperation(op, out var action), op);
-        action();
-    }
+    private static (GameSession, stage2) Start() => StageFixture.Start<stage2>("stage_2");
 
     [Theory]
     [InlineData("get_GumTape", 3)]

@@ -4,31 +4,14 @@ using SchoolEscape.Core.Platform.UI;
 using SchoolEscape.Core.Services;
 using SchoolEscape.Core.Stages;
 
+using static SchoolEscape.Tests.Stages.StageFixture;
+
 namespace SchoolEscape.Tests.Stages;
 
 /// <summary>The art room's operations called as doubled taps, in every combination of paper and paints, and the clear.</summary>
 public class Stage3Tests
 {
-    private static (GameSession, stage3) Start()
-    {
-        var s = HeadlessSession.Create();
-        s.Scenes.LoadScene("stage_3");
-        HeadlessSession.Run(s, 0.05);
-        Assert.Null(s.Scenes.LastError);
-        return (s, (stage3)s.Scenes.Controller!);
-    }
-
-    private static void Run(stage3 stage, string op, int times = 1)
-    {
-        Assert.True(stage.TryGetOperation(op, out var action), op);
-        for (int i = 0; i < times; i++) action();
-    }
-
-    private static void Give(GameSession s, params int[] ids)
-    {
-        foreach (var id in ids) Assert.True(s.item_manager.Set_item_img(id, ItemCatalogue.select_pic(id)));
-        s.item_manager.picture_Off();
-    }
+    private static (GameSession, stage3) Start() => StageFixture.Start<stage3>("stage_3");
 
     [Theory]
     [InlineData("get_Bundoki", 7)]

@@ -3,31 +3,14 @@ using SchoolEscape.Core;
 using SchoolEscape.Core.Services;
 using SchoolEscape.Core.Stages;
 
+using static SchoolEscape.Tests.Stages.StageFixture;
+
 namespace SchoolEscape.Tests.Stages;
 
 /// <summary>Hide-and-seek's operations called as doubled taps, with a full inventory, and the dials' edges.</summary>
 public class Stage5Tests
 {
-    private static (GameSession, stage5) Start()
-    {
-        var s = HeadlessSession.Create();
-        s.Scenes.LoadScene("stage_5");
-        HeadlessSession.Run(s, 0.05);
-        Assert.Null(s.Scenes.LastError);
-        return (s, (stage5)s.Scenes.Controller!);
-    }
-
-    private static void Run(stage5 stage, string op, int times = 1)
-    {
-        Assert.True(stage.TryGetOperation(op, out var action), op);
-        for (int i = 0; i < times; i++) action();
-    }
-
-    private static void Give(GameSession s, params int[] ids)
-    {
-        foreach (var id in ids) Assert.True(s.item_manager.Set_item_img(id, ItemCatalogue.select_pic(id)));
-        s.item_manager.picture_Off();
-    }
+    private static (GameSession, stage5) Start() => StageFixture.Start<stage5>("stage_5");
 
     private static void DropKey(stage5 stage) => Run(stage, "flip_kokuban", 3);
 

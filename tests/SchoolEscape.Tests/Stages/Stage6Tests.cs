@@ -3,33 +3,14 @@ using SchoolEscape.Core;
 using SchoolEscape.Core.Services;
 using SchoolEscape.Core.Stages;
 
+using static SchoolEscape.Tests.Stages.StageFixture;
+
 namespace SchoolEscape.Tests.Stages;
 
 /// <summary>The janitor's room: the dial box's angles, the tea chain's pairs, doubled pickups and late taps, the digit dials and the door.</summary>
 public class Stage6Tests
 {
-    private static (GameSession, stage6) Start()
-    {
-        var s = HeadlessSession.Create();
-        s.Scenes.LoadScene("stage_6");
-        HeadlessSession.Run(s, 0.05);
-        Assert.Null(s.Scenes.LastError);
-        return (s, (stage6)s.Scenes.Controller!);
-    }
-
-    private static void Run(stage6 stage, string op, int times = 1)
-    {
-        Assert.True(stage.TryGetOperation(op, out var action), op);
-        for (int i = 0; i < times; i++) action();
-    }
-
-    private static void Give(GameSession s, params int[] ids)
-    {
-        foreach (var id in ids) Assert.True(s.item_manager.Set_item_img(id, ItemCatalogue.select_pic(id)));
-        s.item_manager.picture_Off();
-    }
-
-    private static void Select(GameSession s, int id) => s.item_manager.planToUse = Array.IndexOf(s.item_manager.item_array, id);
+    private static (GameSession, stage6) Start() => StageFixture.Start<stage6>("stage_6");
 
     [Theory]
     [InlineData(5, 3, 3, 1, true)]

@@ -3,33 +3,14 @@ using SchoolEscape.Core;
 using SchoolEscape.Core.Services;
 using SchoolEscape.Core.Stages;
 
+using static SchoolEscape.Tests.Stages.StageFixture;
+
 namespace SchoolEscape.Tests.Stages;
 
 /// <summary>The courtyard stage's desk puts in many orders, doubled pickups, and the capsule's letter dials.</summary>
 public class Stage7Tests
 {
-    private static (GameSession, stage7) Start()
-    {
-        var s = HeadlessSession.Create();
-        s.Scenes.LoadScene("stage_7");
-        HeadlessSession.Run(s, 0.05);
-        Assert.Null(s.Scenes.LastError);
-        return (s, (stage7)s.Scenes.Controller!);
-    }
-
-    private static void Run(stage7 stage, string op, int times = 1)
-    {
-        Assert.True(stage.TryGetOperation(op, out var action), op);
-        for (int i = 0; i < times; i++) action();
-    }
-
-    private static void Give(GameSession s, params int[] ids)
-    {
-        foreach (var id in ids) Assert.True(s.item_manager.Set_item_img(id, ItemCatalogue.select_pic(id)));
-        s.item_manager.picture_Off();
-    }
-
-    private static void Select(GameSession s, int id) => s.item_manager.planToUse = Array.IndexOf(s.item_manager.item_array, id);
+    private static (GameSession, stage7) Start() => StageFixture.Start<stage7>("stage_7");
 
     private const string Vase = "stage_6/DeskAngo/Kabin", Clock = "stage_6/DeskAngo/Tokei", Cup = "stage_6/DeskAngo/cupBlue", Empty = "panel_cont/transparent_icon";
 
