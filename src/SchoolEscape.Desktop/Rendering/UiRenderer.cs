@@ -44,6 +44,7 @@ public sealed class UiRenderer : IDisposable
     private float scale;
     private bool batching;
     private bool requestOnly;
+    private bool firstFrame = true;
     private float sceneAlpha = 1f;
     private readonly System.Diagnostics.Stopwatch reveal = new();
     private enum Reveal { Off, Waiting, Fading }
@@ -92,16 +93,29 @@ public sealed class UiRenderer : IDisposable
         scale = canvas.ScaleFactor;
         // canvas units (y up, origin at the centre) to window pixels (y down)
         canvasToWindow = new Matrix3x2(scale, 0, 0, -scale, canvas.ViewX + canvas.Width / 2f * scale, canvas.ViewY + Canvas.Height / 2f * scale);
-        gd.Clear(BarColour);
         var vp = gd.Viewport;
         var view = Rectangle.Intersect(new Rectangle((int)MathF.Round(canvas.ViewX), (int)MathF.Round(canvas.ViewY),
             (int)MathF.Round(canvas.ViewWidth), (int)MathF.Round(canvas.ViewHeight)), new Rectangle(0, 0, vp.Width, vp.Height));
-        gd.ScissorRectangle = view;
         ObjectsDrawn = 0;
         outlines.Clear();
+        var roots = s.Scenes.Roots;
+        if (firstFrame)
+        {
+            firstFrame = false;
+            if (revealState == Reveal.Waiting && view == new Rectangle(0, 0, vp.Width, vp.Height) && BackgroundColour(s.Scenes.Background) is { } only)
+            {
+                // the sprite batch's first draw compiles the GL shaders (tens of milliseconds on a
+                // software renderer): the first frame is the background alone, cleared, and the
+                // next ones pay for the shaders while the pictures are still being drawn on workers
+                gd.Clear(only);
+                UpdateReveal(roots);
+                return;
+            }
+        }
+        gd.Clear(BarColour);
+        gd.ScissorRectangle = view;
         Begin();
         if (BackgroundColour(s.Scenes.Background) is { } bg) batch.Draw(shapes.Pixel, view, bg);
-        var roots = s.Scenes.Roots;
         if (revealState != Reveal.Off) UpdateReveal(roots);
         if (sceneAlpha > 0)
             for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], Matrix3x2.Identity, sceneAlpha, true, showTappable);
