@@ -142,7 +142,8 @@ public sealed class GameWindow : Game, IScriptHost
         work.Restart();
         Keys();
         pointer.Update(session, IsActive || runner != null);
-        desk.Audio?.Update();
+        // a voice waiting for its music starts once the window shows: opening a stream costs milliseconds
+        if (framesDrawn > 0) desk.Audio?.Update();
         if (runner != null)
         {
             session.Scenes.ApplyPending();

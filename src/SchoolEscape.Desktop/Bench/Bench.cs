@@ -42,13 +42,16 @@ public static class Bench
         OpenAlAudioDevice? Audio() => work.Desk.Result.Audio;
         var startup = new StartupStep(() => Audio()?.HasWaitingVoices ?? false, () => !(Audio()?.LoaderIdle ?? true));
         var headline = new FrameCostStep(startScene, Frames) { Load = false };
-        var steps = Steps(Path.Combine(AssetIndex.Locate(), "scenes"), startScene, startup, headline);
+        // the bench's own set-up is made on a worker too, so that it does not hold the window up
+        var stepsMade = Task.Run(() => Steps(Path.Combine(AssetIndex.Locate(), "scenes"), startScene, startup, headline));
+        List<IBenchStep>? steps = null;
         string? failure = null;
         int current = 0;
         using (var window = new GameWindow(work, new WindowOptions { Size = (Width, Height), VSync = false, StartScene = startScene }) { StartedAt = started })
         {
             window.AfterFrame = w =>
             {
+                steps ??= stepsMade.GetAwaiter().GetResult();
                 if (current >= steps.Count || !steps[current].AfterFrame(w)) return;
                 failure ??= steps[current].Failure;
                 if (++current == steps.Count) w.Exit();
@@ -56,6 +59,7 @@ public static class Bench
             window.Run();
         }
         long peak = PeakWorkingSet();
+        steps ??= stepsMade.GetAwaiter().GetResult();
         if (current < steps.Count) failure ??= "the window closed before the benchmark ended";
 
         var empty = EmptyReference();

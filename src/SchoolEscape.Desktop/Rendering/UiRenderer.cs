@@ -30,12 +30,12 @@ public sealed class UiRenderer : IDisposable
     private const double RevealGiveUpSeconds = 3;
 
     private readonly GraphicsDevice gd;
-    private readonly SpriteBatch batch;
+    private SpriteBatch batch = null!;
     private readonly PictureCache pictures;
-    private readonly ShapeCache shapes;
+    private ShapeCache shapes = null!;
     private readonly TextLayouts layouts;
     private readonly Fonts fonts;
-    private readonly RadialFill radial;
+    private RadialFill radial = null!;
     private readonly RasterizerState scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private readonly List<OutlineItem> outlines = new();
@@ -63,10 +63,16 @@ public sealed class UiRenderer : IDisposable
     {
         this.gd = gd;
         this.fonts = fonts;
-        batch = new SpriteBatch(gd);
         pictures = new PictureCache(gd, sources);
-        shapes = new ShapeCache(gd);
         layouts = new TextLayouts(fonts);
+    }
+
+    /// <summary>The drawing pieces, made at the first frame that draws (after the first, cleared one).</summary>
+    private void EnsureDrawing()
+    {
+        if (batch != null) return;
+        batch = new SpriteBatch(gd);
+        shapes = new ShapeCache(gd);
         radial = new RadialFill(gd);
     }
 
@@ -104,14 +110,15 @@ public sealed class UiRenderer : IDisposable
             firstFrame = false;
             if (revealState == Reveal.Waiting && view == new Rectangle(0, 0, vp.Width, vp.Height) && BackgroundColour(s.Scenes.Background) is { } only)
             {
-                // the sprite batch's first draw compiles the GL shaders (tens of milliseconds on a
-                // software renderer): the first frame is the background alone, cleared, and the
-                // next ones pay for the shaders while the pictures are still being drawn on workers
+                // making the sprite batch and its first draw compile the GL shaders (tens of
+                // milliseconds on a software renderer): the first frame is the background alone,
+                // cleared, and the next ones pay for them while the pictures are drawn on workers
                 gd.Clear(only);
                 UpdateReveal(roots);
                 return;
             }
         }
+        EnsureDrawing();
         gd.Clear(BarColour);
         gd.ScissorRectangle = view;
         Begin();
@@ -158,7 +165,7 @@ public sealed class UiRenderer : IDisposable
     public void EndFrame()
     {
         pictures.EndFrame();
-        shapes.EndFrame();
+        shapes?.EndFrame();
         layouts.EndFrame();
     }
 
@@ -384,10 +391,10 @@ public sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
-        batch.Dispose();
+        batch?.Dispose();
         pictures.Dispose();
-        shapes.Dispose();
-        radial.Dispose();
+        shapes?.Dispose();
+        radial?.Dispose();
         scissor.Dispose();
     }
 }
