@@ -27,8 +27,9 @@ public sealed record WindowOptions
 public sealed class GameWindow : Game, IScriptHost
 {
     private readonly GraphicsDeviceManager graphics;
-    private readonly DesktopSession desk;
-    private readonly GameSession session;
+    private readonly StartupWork start;
+    private DesktopSession desk = null!;
+    private GameSession session = null!;
     private readonly WindowOptions options;
     private PointerInput pointer = null!;
     private readonly Stopwatch work = new();
@@ -41,10 +42,12 @@ public sealed class GameWindow : Game, IScriptHost
     private (int W, int H) windowedSize;
     private long framesDrawn;
 
-    public GameWindow(DesktopSession desk, WindowOptions options)
+    public GameWindow(DesktopSession desk, WindowOptions options) : this(StartupWork.Ready(desk), options) { }
+
+    /// <param name="start">The session and fonts being made on workers; joined in <see cref="Initialize"/> and <see cref="LoadContent"/>.</param>
+    public GameWindow(StartupWork start, WindowOptions options)
     {
-        this.desk = desk;
-        session = desk.Session;
+        this.start = start;
         this.options = options;
         graphics = new GraphicsDeviceManager(this)
         {
@@ -76,7 +79,9 @@ public sealed class GameWindow : Game, IScriptHost
     /// <summary>Called after each frame is drawn and the session's frame ended (the benchmark hooks in here).</summary>
     public Action<GameWindow>? AfterFrame { get; set; }
     public UiRenderer? Renderer => renderer;
+    /// <summary>The session; set once the window is initialised.</summary>
     public GameSession Session => session;
+    public DesktopSession Desk => desk;
 
     private static (int W, int H) DefaultSize()
     {
@@ -96,6 +101,9 @@ public sealed class GameWindow : Game, IScriptHost
 
     protected override void Initialize()
     {
+        // the session was made on a worker while the window opened (base.Initialize runs LoadContent)
+        desk = start.Desk.GetAwaiter().GetResult();
+        session = desk.Session;
         base.Initialize();
         // after SDL is up, so its event watch can be installed
         pointer = new PointerInput();
@@ -108,7 +116,7 @@ public sealed class GameWindow : Game, IScriptHost
 
     protected override void LoadContent()
     {
-        fonts = new Fonts(desk.FontFiles.Regular, desk.FontFiles.Bold, desk.Log);
+        fonts = start.Fonts?.GetAwaiter().GetResult() ?? new Fonts(desk.FontFiles.Regular, desk.FontFiles.Bold, desk.Log);
         renderer = new UiRenderer(GraphicsDevice, desk.Pictures, fonts);
         // a script wants every frame complete from the first; a player gets the window at once
         if (options.Script is null) renderer.RevealWhenReady();
@@ -134,7 +142,8 @@ public sealed class GameWindow : Game, IScriptHost
         work.Restart();
         Keys();
         pointer.Update(session, IsActive || runner != null);
-        desk.Audio?.Update();
+        // a voice waiting for its music starts once the window shows: opening a stream costs milliseconds
+        if (framesDrawn > 0) desk.Audio?.Update();
         if (runner != null)
         {
             session.Scenes.ApplyPending();
@@ -276,7 +285,7 @@ public sealed class GameWindow : Game, IScriptHost
         pointer?.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();
-        desk.Audio?.Dispose();
+        desk?.Audio?.Dispose();
         base.UnloadContent();
     }
 }

@@ -48,12 +48,14 @@ if (cl.Script != null)
     catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"cannot read script {cl.Script}: {e.Message}"); return 2; }
 }
 
-var desk = DesktopSession.Create(cl, windowed: true);
-using var window = new GameWindow(desk, new WindowOptions
+var startScene = cl.Scene ?? "title";
+// the session and fonts are made on workers while the window opens
+var work = StartupWork.Begin(cl, startScene, cl.WindowSize ?? (GameInfo.DefaultWidth, GameInfo.DefaultHeight));
+using var window = new GameWindow(work, new WindowOptions
 {
     Size = cl.WindowSize,
     Fullscreen = cl.Fullscreen,
-    StartScene = cl.Scene ?? "title",
+    StartScene = startScene,
     Script = script,
 }) { StartedAt = started };
 window.Run();

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using SchoolEscape.Core.Automation;
+using SchoolEscape.Core.Platform.Scenes;
+using SchoolEscape.Desktop.Audio;
 using SchoolEscape.Desktop.Hosting;
 
 namespace SchoolEscape.Desktop.Benchmark;
@@ -33,17 +35,23 @@ public static class Bench
 
     public static int Run(CommandLine cl, Stopwatch started)
     {
-        var desk = DesktopSession.Create(cl, windowed: true);
         var startScene = cl.Scene ?? "title";
-        var startup = new StartupStep(() => desk.Audio?.HasWaitingVoices ?? false, () => !(desk.Audio?.LoaderIdle ?? true));
+        // as a normal start: the session is made on workers while the window opens
+        var work = StartupWork.Begin(cl, startScene, (Width, Height));
+        // asked only once frames are drawn, when the session is there
+        OpenAlAudioDevice? Audio() => work.Desk.Result.Audio;
+        var startup = new StartupStep(() => Audio()?.HasWaitingVoices ?? false, () => !(Audio()?.LoaderIdle ?? true));
         var headline = new FrameCostStep(startScene, Frames) { Load = false };
-        var steps = Steps(desk.Session.Assets.ScenesRoot, startScene, startup, headline);
+        // the bench's own set-up is made on a worker too, so that it does not hold the window up
+        var stepsMade = Task.Run(() => Steps(Path.Combine(AssetIndex.Locate(), "scenes"), startScene, startup, headline));
+        List<IBenchStep>? steps = null;
         string? failure = null;
         int current = 0;
-        using (var window = new GameWindow(desk, new WindowOptions { Size = (Width, Height), VSync = false, StartScene = startScene }) { StartedAt = started })
+        using (var window = new GameWindow(work, new WindowOptions { Size = (Width, Height), VSync = false, StartScene = startScene }) { StartedAt = started })
         {
             window.AfterFrame = w =>
             {
+                steps ??= stepsMade.GetAwaiter().GetResult();
                 if (current >= steps.Count || !steps[current].AfterFrame(w)) return;
                 failure ??= steps[current].Failure;
                 if (++current == steps.Count) w.Exit();
@@ -51,6 +59,7 @@ public static class Bench
             window.Run();
         }
         long peak = PeakWorkingSet();
+        steps ??= stepsMade.GetAwaiter().GetResult();
         if (current < steps.Count) failure ??= "the window closed before the benchmark ended";
 
         var empty = EmptyReference();

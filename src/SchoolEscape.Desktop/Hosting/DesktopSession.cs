@@ -19,10 +19,14 @@ public sealed class DesktopSession
     public required (string Regular, string Bold) FontFiles { get; init; }
     public OpenAlAudioDevice? Audio { get; init; }
 
+    /// <summary>The log of a run, as the command line asks.</summary>
+    public static GameLog NewLog(CommandLine cl) => new(Console.Error, enabled: cl.Log);
+
     /// <param name="windowed">False for headless runs and tools: no audio device is opened.</param>
-    public static DesktopSession Create(CommandLine cl, bool windowed)
+    /// <param name="log">The run's log when made already (see <see cref="NewLog"/>).</param>
+    public static DesktopSession Create(CommandLine cl, bool windowed, GameLog? log = null)
     {
-        var log = new GameLog(Console.Error, enabled: cl.Log);
+        log ??= NewLog(cl);
         var assets = AssetIndex.Locate();
         var fontFiles = Fonts.Files(assets, cl.Font);
         var typefaces = File.Exists(fontFiles.Regular) ? new BundledTypefaces(fontFiles.Regular, fontFiles.Bold) : null;
@@ -35,6 +39,7 @@ public sealed class DesktopSession
         IAudioDevice audio = new SilentAudioDevice { Muted = cl.Mute };
         if (windowed)
         {
+            // a second call (the start-up work settles it early) finds the choice made and changes nothing
             AudioEnvironment.Prepare(cl.Mute, log);
             var catalog = new AudioCatalog(assets, log) { OggDecoder = OggDecoder.Decode };
             var cacheDir = PcmDiskCache.DefaultFolder(JsonFileStore.AppFolderName);

@@ -18,6 +18,8 @@ public sealed class PictureCache : IDisposable
     private const int StableFrames = 3;
     /// <summary>Rasterising past this much time in one frame waits for the next frame.</summary>
     private const double FrameBudgetMs = 12;
+    /// <summary>Rasters go to textures through this much managed memory, a band of rows at a time.</summary>
+    private const int UploadBandBytes = 512 * 1024;
 
     private readonly GraphicsDevice gd;
     private readonly PictureSources sources;
@@ -26,6 +28,8 @@ public sealed class PictureCache : IDisposable
     private readonly Dictionary<string, Job> jobs = new(StringComparer.Ordinal);
     private readonly List<object> deadTracks = new();
     private readonly Stopwatch budget = new();
+    private readonly List<string> deadJobs = new();
+    private byte[]? band;
     private long frame;
     private double spentMs;
 
@@ -65,7 +69,8 @@ public sealed class PictureCache : IDisposable
     private sealed class Job
     {
         public int W, H;
-        public Task<byte[]> Pixels = null!;
+        public long Started;
+        public Task<PixelBuffer> Pixels = null!;
     }
 
     public SourcePicture Source(string path) => sources.Get(path);
@@ -132,7 +137,7 @@ public sealed class PictureCache : IDisposable
 
     // its own method: a lambda in Get would allocate its closure on every call
     private void StartJob(string path, SourcePicture src, int w, int h) =>
-        jobs[path] = new Job { W = w, H = h, Pixels = Task.Run(() => PictureRaster.Draw(src, w, h)) };
+        jobs[path] = new Job { W = w, H = h, Started = frame, Pixels = Task.Run(() => PictureRaster.Draw(src, w, h)) };
 
     /// <summary>Uploads the worker's raster of this picture once it is done.</summary>
     private void Collect(string path, List<Raster> list)
@@ -143,9 +148,11 @@ public sealed class PictureCache : IDisposable
         // a failed raster is retried on the main thread once no longer deferred
     }
 
-    private Raster Add(List<Raster> list, int w, int h, byte[] pixels)
+    private Raster Add(List<Raster> list, int w, int h, PixelBuffer pixels)
     {
-        var made = new Raster { W = w, H = h, Texture = TextureUpload.FromPixels(gd, w, h, pixels), LastUsed = frame };
+        Texture2D tex;
+        using (pixels) tex = TextureUpload.FromPixels(gd, w, h, pixels, band ??= new byte[UploadBandBytes]);
+        var made = new Raster { W = w, H = h, Texture = tex, LastUsed = frame };
         list.Add(made);
         RasterCount++;
         RasterisedTotal++;
@@ -176,6 +183,14 @@ public sealed class PictureCache : IDisposable
                     list.RemoveAt(i);
                     RasterCount--;
                 }
+        // a raster drawn for a picture nobody asked for again (the scene changed first)
+        foreach (var kv in jobs)
+            if (kv.Value.Pixels.IsCompleted && frame - kv.Value.Started > EvictAfterFrames) deadJobs.Add(kv.Key);
+        for (int i = 0; i < deadJobs.Count; i++)
+        {
+            if (jobs.Remove(deadJobs[i], out var job) && job.Pixels.IsCompletedSuccessfully) job.Pixels.Result.Dispose();
+        }
+        deadJobs.Clear();
         foreach (var kv in tracks)
             if (frame - kv.Value.Seen > EvictAfterFrames) deadTracks.Add(kv.Key);
         for (int i = 0; i < deadTracks.Count; i++) tracks.Remove(deadTracks[i]);
@@ -184,6 +199,9 @@ public sealed class PictureCache : IDisposable
 
     public void Dispose()
     {
+        foreach (var job in jobs.Values)
+            job.Pixels.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Dispose(); }, TaskScheduler.Default);
+        jobs.Clear();
         foreach (var list in rasters.Values)
             foreach (var r in list) r.Texture.Dispose();
         rasters.Clear();

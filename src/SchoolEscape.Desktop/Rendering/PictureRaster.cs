@@ -1,11 +1,10 @@
-using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace SchoolEscape.Desktop.Rendering;
 
 /// <summary>
-/// Rasterises a picture straight into a pinned managed pixel array that the texture upload reads,
-/// so a raster exists once in managed memory (no native bitmap copy, nothing kept in a pool).
+/// Rasterises a picture straight into a <see cref="PixelBuffer"/> that the texture upload reads and
+/// then frees, so a raster exists once, only until it is a texture (nothing kept in a pool).
 /// Big pictures are drawn in horizontal strips on several cores at once; a picture plays back
 /// safely from many threads.
 /// </summary>
@@ -16,19 +15,28 @@ public static class PictureRaster
     private const int StripRows = 128;
 
     /// <summary>Premultiplied RGBA pixels, rows top to bottom, w×h×4 bytes.</summary>
-    public static byte[] Draw(SourcePicture p, int w, int h)
+    /// <remarks>The caller owns the buffer and disposes it once uploaded.</remarks>
+    public static PixelBuffer Draw(SourcePicture p, int w, int h)
     {
-        var pixels = GC.AllocateUninitializedArray<byte>(w * h * 4, pinned: true);
-        var at = Marshal.UnsafeAddrOfPinnedArrayElement(pixels, 0);
-        if ((long)w * h < ParallelFromPixels)
+        var pixels = PixelBuffer.Allocate((long)w * h * 4);
+        try
         {
-            DrawRows(p, at, w, h, 0, h);
+            var at = pixels.Pointer;
+            if ((long)w * h < ParallelFromPixels)
+            {
+                DrawRows(p, at, w, h, 0, h);
+                return pixels;
+            }
+            int strips = (h + StripRows - 1) / StripRows;
+            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+            Parallel.For(0, strips, options, s => DrawRows(p, at, w, h, s * StripRows, Math.Min(h, (s + 1) * StripRows)));
             return pixels;
         }
-        int strips = (h + StripRows - 1) / StripRows;
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
-        Parallel.For(0, strips, options, s => DrawRows(p, at, w, h, s * StripRows, Math.Min(h, (s + 1) * StripRows)));
-        return pixels;
+        catch
+        {
+            pixels.Dispose();
+            throw;
+        }
     }
 
     private static void DrawRows(SourcePicture p, nint pixels, int w, int h, int top, int bottom)

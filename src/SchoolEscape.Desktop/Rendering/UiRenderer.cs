@@ -30,12 +30,12 @@ public sealed class UiRenderer : IDisposable
     private const double RevealGiveUpSeconds = 3;
 
     private readonly GraphicsDevice gd;
-    private readonly SpriteBatch batch;
+    private SpriteBatch batch = null!;
     private readonly PictureCache pictures;
-    private readonly ShapeCache shapes;
+    private ShapeCache shapes = null!;
     private readonly TextLayouts layouts;
     private readonly Fonts fonts;
-    private readonly RadialFill radial;
+    private RadialFill radial = null!;
     private readonly RasterizerState scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private readonly List<OutlineItem> outlines = new();
@@ -44,6 +44,7 @@ public sealed class UiRenderer : IDisposable
     private float scale;
     private bool batching;
     private bool requestOnly;
+    private bool firstFrame = true;
     private float sceneAlpha = 1f;
     private readonly System.Diagnostics.Stopwatch reveal = new();
     private enum Reveal { Off, Waiting, Fading }
@@ -62,10 +63,16 @@ public sealed class UiRenderer : IDisposable
     {
         this.gd = gd;
         this.fonts = fonts;
-        batch = new SpriteBatch(gd);
         pictures = new PictureCache(gd, sources);
-        shapes = new ShapeCache(gd);
         layouts = new TextLayouts(fonts);
+    }
+
+    /// <summary>The drawing pieces, made at the first frame that draws (after the first, cleared one).</summary>
+    private void EnsureDrawing()
+    {
+        if (batch != null) return;
+        batch = new SpriteBatch(gd);
+        shapes = new ShapeCache(gd);
         radial = new RadialFill(gd);
     }
 
@@ -92,16 +99,30 @@ public sealed class UiRenderer : IDisposable
         scale = canvas.ScaleFactor;
         // canvas units (y up, origin at the centre) to window pixels (y down)
         canvasToWindow = new Matrix3x2(scale, 0, 0, -scale, canvas.ViewX + canvas.Width / 2f * scale, canvas.ViewY + Canvas.Height / 2f * scale);
-        gd.Clear(BarColour);
         var vp = gd.Viewport;
         var view = Rectangle.Intersect(new Rectangle((int)MathF.Round(canvas.ViewX), (int)MathF.Round(canvas.ViewY),
             (int)MathF.Round(canvas.ViewWidth), (int)MathF.Round(canvas.ViewHeight)), new Rectangle(0, 0, vp.Width, vp.Height));
-        gd.ScissorRectangle = view;
         ObjectsDrawn = 0;
         outlines.Clear();
+        var roots = s.Scenes.Roots;
+        if (firstFrame)
+        {
+            firstFrame = false;
+            if (revealState == Reveal.Waiting && view == new Rectangle(0, 0, vp.Width, vp.Height) && BackgroundColour(s.Scenes.Background) is { } only)
+            {
+                // making the sprite batch and its first draw compile the GL shaders (tens of
+                // milliseconds on a software renderer): the first frame is the background alone,
+                // cleared, and the next ones pay for them while the pictures are drawn on workers
+                gd.Clear(only);
+                UpdateReveal(roots);
+                return;
+            }
+        }
+        EnsureDrawing();
+        gd.Clear(BarColour);
+        gd.ScissorRectangle = view;
         Begin();
         if (BackgroundColour(s.Scenes.Background) is { } bg) batch.Draw(shapes.Pixel, view, bg);
-        var roots = s.Scenes.Roots;
         if (revealState != Reveal.Off) UpdateReveal(roots);
         if (sceneAlpha > 0)
             for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], Matrix3x2.Identity, sceneAlpha, true, showTappable);
@@ -144,7 +165,7 @@ public sealed class UiRenderer : IDisposable
     public void EndFrame()
     {
         pictures.EndFrame();
-        shapes.EndFrame();
+        shapes?.EndFrame();
         layouts.EndFrame();
     }
 
@@ -370,10 +391,10 @@ public sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
-        batch.Dispose();
+        batch?.Dispose();
         pictures.Dispose();
-        shapes.Dispose();
-        radial.Dispose();
+        shapes?.Dispose();
+        radial?.Dispose();
         scissor.Dispose();
     }
 }

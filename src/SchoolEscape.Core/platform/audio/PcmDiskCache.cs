@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 
 namespace SchoolEscape.Core.Platform.Audio;
@@ -56,14 +55,25 @@ public sealed class PcmDiskCache
         return path;
     }
 
+    /// <remarks>
+    /// 64-bit FNV-1a: it only has to tell one recipe's edits apart, and a cryptographic hash
+    /// would load the system's crypto library (megabytes) at every start.
+    /// </remarks>
     private static string Key(string source)
     {
-        using var sha = SHA256.Create();
         var build = Encoding.UTF8.GetBytes(typeof(PcmDiskCache).Assembly.ManifestModule.ModuleVersionId.ToString() + "|" + AudioSynth.SampleRate + "|");
-        sha.TransformBlock(build, 0, build.Length, null, 0);
-        var bytes = File.ReadAllBytes(source);
-        sha.TransformFinalBlock(bytes, 0, bytes.Length);
-        return Convert.ToHexString(sha.Hash!, 0, 8).ToLowerInvariant();
+        ulong h = Fnv(Fnv(14695981039346656037UL, build), File.ReadAllBytes(source));
+        return h.ToString("x16");
+    }
+
+    private static ulong Fnv(ulong h, byte[] bytes)
+    {
+        foreach (var b in bytes)
+        {
+            h ^= b;
+            h *= 1099511628211UL;
+        }
+        return h;
     }
 
     private void RemoveOlder(string name, string keep)
