@@ -61,6 +61,8 @@ public sealed partial class GameSession
     public SceneManager Scenes { get; }
     public PointerRouter Input { get; }
     public IAdProvider Ads { get; }
+    /// <summary>The player's preferences (volumes, text speed, colour assist, …).</summary>
+    public Shell.PlayerSettings Settings { get; } = new();
     /// <summary>Volume of the buttons' own click sounds.</summary>
     public float UiSoundVolume { get; set; } = 0.6f;
 

@@ -14,6 +14,8 @@ public sealed class CommandLine
     public bool Log { get; private set; }
     public bool Mute { get; private set; }
     public bool Fullscreen { get; private set; }
+    /// <summary>Colour clues carry marks as well (the settings screen switches it too).</summary>
+    public bool ColourAssist { get; private set; }
     public bool Bench { get; private set; }
     public bool Help { get; private set; }
     /// <summary>Window size in pixels ("540x960"), for screenshots at other sizes.</summary>
@@ -23,7 +25,7 @@ public sealed class CommandLine
 
     public const string Usage =
         "usage: SchoolEscape [--headless] [--script FILE] [--scene NAME] [--data DIR] [--ads none|ready|instant]\n" +
-        "                    [--font FILE] [--log] [--mute] [--fullscreen] [--size WxH] [--bench] [--contact-sheet PNG] [--help]\n" +
+        "                    [--font FILE] [--log] [--mute] [--fullscreen] [--colour-assist] [--size WxH] [--bench] [--contact-sheet PNG] [--help]\n" +
         "  --headless        run without a window, in virtual time (with --script)\n" +
         "  --script FILE     play an automation script; exit 0 when every line held, 1 otherwise\n" +
         "  --scene NAME      start at this scene instead of the title\n" +
@@ -33,6 +35,7 @@ public sealed class CommandLine
         "  --log             force the platform log on\n" +
         "  --mute            no sound\n" +
         "  --fullscreen      start in fullscreen (F11 or Alt+Enter toggles)\n" +
+        "  --colour-assist   colour clues also carry marks\n" +
         "  --size WxH        window size in pixels (default 540x960)\n" +
         "  --bench           print the benchmark table and exit\n" +
         "  --contact-sheet PNG  render every picture into one PNG and exit\n" +
@@ -57,6 +60,7 @@ public sealed class CommandLine
                 case "--log": c.Log = true; break;
                 case "--mute": c.Mute = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
+                case "--colour-assist": c.ColourAssist = true; break;
                 case "--bench": c.Bench = true; break;
                 case "--help": case "-h": c.Help = true; break;
                 case "--script":

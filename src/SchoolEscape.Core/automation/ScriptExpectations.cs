@@ -36,6 +36,14 @@ public sealed partial class ScriptRunner
                 lastFound = lines.Count == 0 ? "the scene has no message line" : "message is " + string.Join(" / ", lines.Select(m => Quote(m.MessageText)));
                 return false;
             }
+            case "setting":
+            {
+                if (!Need(3)) return false;
+                var now = Shell.SettingText.Read(session.Settings, a[1]);
+                if (now == a[2]) return true;
+                lastFound = now == null ? $"no setting '{a[1]}'" : $"{a[1]} is {now}";
+                return false;
+            }
             case "shown":
             case "hidden":
             {

@@ -138,6 +138,11 @@ public sealed partial class ScriptRunner
                     default: return Fail("ads takes none, ready or instant");
                 }
                 return StepResult.Done;
+            case "setting":
+            {
+                var serr = Shell.SettingText.Apply(session.Settings, a[0], a[1]);
+                return serr == null ? StepResult.Done : Fail(serr);
+            }
             case "log":
                 if (a[0] is not ("on" or "off")) return Fail("log takes on or off");
                 session.Log.Enabled = a[0] == "on";

@@ -60,6 +60,7 @@ public sealed class DesktopSession
         if (windowed) _ = session.Scenes.Prepare(cl.Scene ?? "title");
         if (cl.Log) log.Enabled = true;
         session.KeepLogOn = cl.Log;
+        if (cl.ColourAssist) session.Settings.ColourAssist = true;
         return new DesktopSession
         {
             Session = session, Log = log, Pictures = pictures, AssetsRoot = assets, FontFiles = fontFiles,
