@@ -15,6 +15,8 @@ public sealed record WindowOptions
     public (int W, int H)? Size { get; init; }
     public bool Fullscreen { get; init; }
     public bool VSync { get; init; } = true;
+    /// <summary>Cap the frame rate and skip frames that would show nothing new; off, every frame is drawn at full speed.</summary>
+    public bool Rest { get; init; } = true;
     public string StartScene { get; init; } = "title";
     /// <summary>A script to play; the window closes when it ends, with its exit code.</summary>
     public Script? Script { get; init; }
@@ -41,6 +43,10 @@ public sealed class GameWindow : Game, IScriptHost
     private string? screenshotPath;
     private (int W, int H) windowedSize;
     private long framesDrawn;
+    private FrameGovernor governor = null!;
+    private SdlDisplay? display;
+    private int repaintsSeen;
+    private bool redrawAsked = true;
 
     public GameWindow(DesktopSession desk, WindowOptions options) : this(StartupWork.Ready(desk), options) { }
 
@@ -107,6 +113,9 @@ public sealed class GameWindow : Game, IScriptHost
         base.Initialize();
         // after SDL is up, so its event watch can be installed
         pointer = new PointerInput();
+        display = SdlDisplay.TryInstall();
+        // without the window-event watch a covered window could not know to draw again
+        governor = new FrameGovernor(SdlDisplay.RefreshRate() ?? 60) { Enabled = options.Rest && display != null };
         Window.ClientSizeChanged += (_, _) => ResizeCanvas();
         ResizeCanvas();
         if (options.Script != null) runner = new ScriptRunner(session, options.Script, this);
@@ -135,10 +144,12 @@ public sealed class GameWindow : Game, IScriptHost
         }
         var pp = GraphicsDevice.PresentationParameters;
         session.Canvas.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
+        redrawAsked = true;
     }
 
     protected override void Update(GameTime gameTime)
     {
+        governor.Pace();
         work.Restart();
         Keys();
         pointer.Update(session, IsActive || runner != null);
@@ -159,7 +170,26 @@ public sealed class GameWindow : Game, IScriptHost
         session.Frame(dt);
         if (session.QuitRequested) Exit();
         base.Update(gameTime);
+        DecideDraw();
     }
+
+    /// <summary>Skips drawing a frame that would show what is on screen already.</summary>
+    private void DecideDraw()
+    {
+        int repaints = display?.RepaintRequests ?? 0;
+        bool asked = redrawAsked || screenshotPath != null || repaints != repaintsSeen;
+        repaintsSeen = repaints;
+        redrawAsked = false;
+        var fingerprint = ScreenFingerprint.Of(session, ShowOutlines);
+        if (!governor.ShouldDraw(fingerprint, renderer?.Busy ?? true, asked))
+        {
+            // the session's frame still ends, as it would after drawing
+            EndFrame();
+            SuppressDraw();
+        }
+    }
+
+    private bool ShowOutlines => IsActive && keysBefore.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.Space);
 
     private void Finish(ScriptState st)
     {
@@ -211,6 +241,7 @@ public sealed class GameWindow : Game, IScriptHost
         graphics.ApplyChanges();
         var pp = GraphicsDevice.PresentationParameters;
         session.Canvas.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
+        redrawAsked = true;
     }
 
     /// <summary>The viewport can lag behind a back buffer that changed size (fullscreen); draw into all of it.</summary>
@@ -229,24 +260,35 @@ public sealed class GameWindow : Game, IScriptHost
     {
         if (renderer is null) return;
         FitViewport();
-        bool outlines = IsActive && keysBefore.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.Space);
-        renderer.Draw(session, outlines);
+        renderer.Draw(session, ShowOutlines);
         LastWorkMs = work.Elapsed.TotalMilliseconds;
-        if (screenshotPath != null)
+        if (screenshotPath != null && renderer.FrameComplete)
         {
             var err = PngFile.SaveBackBuffer(GraphicsDevice, screenshotPath);
             if (err != null) desk.Log.Error($"screenshot {screenshotPath}: {err}");
             screenshotPath = null;
         }
         base.Draw(gameTime);
-        session.EndFrame();
-        renderer.EndFrame();
-        if (session.Clock.CollectionRequested) GC.Collect(0, GCCollectionMode.Optimized, blocking: false);
+        EndFrame();
         framesDrawn++;
         if (framesDrawn == 1) desk.Audio?.PreloadAll();
         if (FirstFrameAt is null && StartedAt != null && session.Scenes.Current != null) FirstFrameAt = StartedAt.Elapsed;
         if (CompleteFrameAt is null && FirstFrameAt != null && (renderer.RevealedAfterSeconds != null || !renderer.Revealing)) CompleteFrameAt = StartedAt!.Elapsed;
-        AfterFrame?.Invoke(this);
+        // a frame still waiting for pictures is not shown (EndDraw), so nothing measures it
+        if (renderer.FrameComplete) AfterFrame?.Invoke(this);
+    }
+
+    private void EndFrame()
+    {
+        session.EndFrame();
+        renderer?.EndFrame();
+        if (session.Clock.CollectionRequested) GC.Collect(0, GCCollectionMode.Optimized, blocking: false);
+    }
+
+    /// <summary>Presents the frame unless it still waits for pictures: the last whole frame stays up.</summary>
+    protected override void EndDraw()
+    {
+        if (renderer is null || renderer.FrameComplete) base.EndDraw();
     }
 
     // ---- script host ----
@@ -277,12 +319,14 @@ public sealed class GameWindow : Game, IScriptHost
         graphics.ApplyChanges();
         var pp = GraphicsDevice.PresentationParameters;
         session.Canvas.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
+        redrawAsked = true;
         return null;
     }
 
     protected override void UnloadContent()
     {
         pointer?.Dispose();
+        display?.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();
         desk?.Audio?.Dispose();

@@ -6,6 +6,7 @@ using SchoolEscape.Desktop.Hosting;
 using SchoolEscape.Desktop.Tools;
 
 var started = Stopwatch.StartNew();
+NativeHeap.Configure();
 
 if (args.Length == 1 && args[0] == EmptyWindow.Flag) return EmptyWindow.Run(started);
 

@@ -6,14 +6,17 @@ namespace SchoolEscape.Desktop.Rendering;
 /// <summary>
 /// Pictures as textures at the size they are shown. Sources (parsed SVG, decoded PNG) are read
 /// once, on any thread; rasters are made per (path, pixel size) and reused, on the main thread,
-/// or on workers while <see cref="Deferred"/> (start-up: the window shows its first frame while
-/// the title's pictures are drawn). While an object's size keeps changing (an animation), the
+/// or on workers while <see cref="Deferred"/> (the window keeps showing its last frame while the
+/// next one's pictures are drawn). While an object's size keeps changing (an animation), the
 /// nearest raster is stretched instead of rasterising every frame; once it holds still it gets an
-/// exact one. Rasters unused for a while are freed.
+/// exact one. Textures and the pixels on their way to one share a byte budget
+/// (<see cref="RasterBudget{T}"/>); a scene change frees whatever the new scene does not draw.
 /// </summary>
 public sealed class PictureCache : IDisposable
 {
     private const int MaxSide = 4096;
+    /// <summary>Textures plus pixels in flight; a full screen at 1080×1920 is about 8 MB.</summary>
+    public const long BudgetBytes = 96L * 1024 * 1024;
     private const int EvictAfterFrames = 600;
     private const int StableFrames = 3;
     /// <summary>Rasterising past this much time in one frame waits for the next frame.</summary>
@@ -27,8 +30,9 @@ public sealed class PictureCache : IDisposable
     private readonly Dictionary<object, SizeTrack> tracks = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, Job> jobs = new(StringComparer.Ordinal);
     private readonly List<object> deadTracks = new();
-    private readonly Stopwatch budget = new();
+    private readonly Stopwatch spent = new();
     private readonly List<string> deadJobs = new();
+    private readonly RasterBudget<Raster> budget;
     private byte[]? band;
     private long frame;
     private double spentMs;
@@ -37,7 +41,11 @@ public sealed class PictureCache : IDisposable
     {
         this.gd = gd;
         this.sources = sources;
+        budget = new RasterBudget<Raster>(BudgetBytes, Free);
     }
+
+    /// <summary>Bytes of textures held, and of rasters being drawn on workers.</summary>
+    public long Bytes => budget.Bytes + budget.InFlightBytes;
 
     public int RasterCount { get; private set; }
     public long RasterisedTotal { get; private set; }
@@ -52,11 +60,13 @@ public sealed class PictureCache : IDisposable
     /// <summary>Pictures asked for in this frame that are not ready yet (only while deferred).</summary>
     public int PendingThisFrame { get; private set; }
 
-    private sealed class Raster
+    private sealed class Raster : IBudgeted
     {
         public int W, H;
         public Texture2D Texture = null!;
-        public long LastUsed;
+        public List<Raster> Owner = null!;
+        public long LastUsed { get; set; }
+        public long Bytes => (long)W * H * 4;
     }
 
     private sealed class SizeTrack
@@ -71,6 +81,7 @@ public sealed class PictureCache : IDisposable
         public int W, H;
         public long Started;
         public Task<PixelBuffer> Pixels = null!;
+        public long Bytes => (long)W * H * 4;
     }
 
     public SourcePicture Source(string path) => sources.Get(path);
@@ -118,46 +129,75 @@ public sealed class PictureCache : IDisposable
             long d = Math.Abs((long)r.W * r.H - (long)w * h);
             if (d < bestDiff) { bestDiff = d; nearest = r; }
         }
-        if (nearest != null && (!still || spentMs > FrameBudgetMs || Deferred))
-        {
-            nearest.LastUsed = frame;
-            return nearest.Texture;
-        }
         if (Deferred)
         {
+            // the exact size is drawn on a worker; meanwhile the nearest one stands in
+            if (still && !jobs.ContainsKey(path)) StartJob(path, src, w, h);
+            if (nearest != null)
+            {
+                nearest.LastUsed = frame;
+                return nearest.Texture;
+            }
             if (!jobs.ContainsKey(path)) StartJob(path, src, w, h);
             PendingThisFrame++;
             return null;
         }
-        budget.Restart();
+        if (nearest != null && (!still || spentMs > FrameBudgetMs))
+        {
+            nearest.LastUsed = frame;
+            return nearest.Texture;
+        }
+        spent.Restart();
         var made = Add(list, w, h, PictureRaster.Draw(src, w, h));
-        spentMs += budget.Elapsed.TotalMilliseconds;
+        spentMs += spent.Elapsed.TotalMilliseconds;
         return made.Texture;
     }
 
+    /// <summary>True while rasters are being drawn on workers (the screen will change when they land).</summary>
+    public bool Working => jobs.Count > 0;
+
     // its own method: a lambda in Get would allocate its closure on every call
-    private void StartJob(string path, SourcePicture src, int w, int h) =>
-        jobs[path] = new Job { W = w, H = h, Started = frame, Pixels = Task.Run(() => PictureRaster.Draw(src, w, h)) };
+    private void StartJob(string path, SourcePicture src, int w, int h)
+    {
+        var job = new Job { W = w, H = h, Started = frame, Pixels = Task.Run(() => PictureRaster.Draw(src, w, h)) };
+        jobs[path] = job;
+        budget.InFlightBytes += job.Bytes;
+    }
 
     /// <summary>Uploads the worker's raster of this picture once it is done.</summary>
     private void Collect(string path, List<Raster> list)
     {
         if (!jobs.TryGetValue(path, out var job) || !job.Pixels.IsCompleted) return;
         jobs.Remove(path);
-        if (job.Pixels.IsCompletedSuccessfully) Add(list, job.W, job.H, job.Pixels.Result);
-        // a failed raster is retried on the main thread once no longer deferred
+        budget.InFlightBytes -= job.Bytes;
+        if (!job.Pixels.IsCompletedSuccessfully) return; // retried on the main thread once no longer deferred
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].W == job.W && list[i].H == job.H) { job.Pixels.Result.Dispose(); return; }
+        Add(list, job.W, job.H, job.Pixels.Result);
     }
 
     private Raster Add(List<Raster> list, int w, int h, PixelBuffer pixels)
     {
         Texture2D tex;
+        // the pixels are given back as soon as the texture has them
         using (pixels) tex = TextureUpload.FromPixels(gd, w, h, pixels, band ??= new byte[UploadBandBytes]);
-        var made = new Raster { W = w, H = h, Texture = tex, LastUsed = frame };
+        var made = new Raster { W = w, H = h, Texture = tex, LastUsed = frame, Owner = list };
         list.Add(made);
         RasterCount++;
         RasterisedTotal++;
+        budget.Add(made, frame);
         return made;
     }
+
+    private void Free(Raster r)
+    {
+        r.Texture.Dispose();
+        r.Owner.Remove(r);
+        RasterCount--;
+    }
+
+    /// <summary>Frees every raster not drawn in the current frame (called once a new scene is fully drawn).</summary>
+    public int FreeUndrawn() => budget.FreeUnusedSince(frame);
 
     private bool Track(object owner, int w, int h)
     {
@@ -168,27 +208,21 @@ public sealed class PictureCache : IDisposable
         return t.Still >= StableFrames;
     }
 
-    /// <summary>Called once a frame after drawing: resets the budget and frees what went unused.</summary>
+    /// <summary>Called once a frame after drawing: resets the time budget, drops workers' rasters nobody collected.</summary>
     public void EndFrame()
     {
         frame++;
         spentMs = 0;
         PendingThisFrame = 0;
         if (frame % 120 != 0) return;
-        foreach (var list in rasters.Values)
-            for (int i = list.Count - 1; i >= 0; i--)
-                if (frame - list[i].LastUsed > EvictAfterFrames)
-                {
-                    list[i].Texture.Dispose();
-                    list.RemoveAt(i);
-                    RasterCount--;
-                }
         // a raster drawn for a picture nobody asked for again (the scene changed first)
         foreach (var kv in jobs)
             if (kv.Value.Pixels.IsCompleted && frame - kv.Value.Started > EvictAfterFrames) deadJobs.Add(kv.Key);
         for (int i = 0; i < deadJobs.Count; i++)
         {
-            if (jobs.Remove(deadJobs[i], out var job) && job.Pixels.IsCompletedSuccessfully) job.Pixels.Result.Dispose();
+            if (!jobs.Remove(deadJobs[i], out var job)) continue;
+            budget.InFlightBytes -= job.Bytes;
+            if (job.Pixels.IsCompletedSuccessfully) job.Pixels.Result.Dispose();
         }
         deadJobs.Clear();
         foreach (var kv in tracks)
@@ -202,8 +236,7 @@ public sealed class PictureCache : IDisposable
         foreach (var job in jobs.Values)
             job.Pixels.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Dispose(); }, TaskScheduler.Default);
         jobs.Clear();
-        foreach (var list in rasters.Values)
-            foreach (var r in list) r.Texture.Dispose();
+        budget.Clear();
         rasters.Clear();
     }
 }

@@ -3,6 +3,7 @@ using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using SchoolEscape.Core;
 using SchoolEscape.Core.Platform.UI;
+using SchoolEscape.Desktop.Hosting;
 using Color = Microsoft.Xna.Framework.Color;
 using Rectangle = Microsoft.Xna.Framework.Rectangle;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
@@ -15,7 +16,11 @@ namespace SchoolEscape.Desktop.Rendering;
 /// their colours and the canvas groups above them. Steady frames allocate nothing.
 /// After <see cref="RevealWhenReady"/> (start-up), frames show only the scene's background colour
 /// until every picture of the view is drawn (on workers), then the whole view fades in at once,
-/// so the first frame comes early and the player never sees a half-drawn screen.
+/// so the first frame comes early and the player never sees a half-drawn screen. Later on, a
+/// frame that still misses pictures being drawn on workers is marked incomplete
+/// (<see cref="FrameComplete"/>) so the window keeps showing the last whole one. Objects wholly
+/// outside the view are not drawn (nor rasterised); once a new scene is fully drawn, the
+/// pictures it did not draw are freed.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
@@ -28,6 +33,8 @@ public sealed class UiRenderer : IDisposable
     private const double FadeInSeconds = 0.2;
     /// <summary>Past this, start-up stops waiting for workers and draws what is missing on the spot.</summary>
     private const double RevealGiveUpSeconds = 3;
+    /// <summary>Past this, a frame waiting for pictures is shown without them.</summary>
+    private const double HoldGiveUpSeconds = 1;
 
     private readonly GraphicsDevice gd;
     private SpriteBatch batch = null!;
@@ -51,6 +58,16 @@ public sealed class UiRenderer : IDisposable
     private Reveal revealState;
     private string? backgroundText;
     private Color background;
+    private RectangleF viewBounds;
+    private long loadsSeen = -1;
+    private bool freeAfterChange;
+    private readonly System.Diagnostics.Stopwatch holding = new();
+
+    private readonly struct RectangleF
+    {
+        public readonly float X0, Y0, X1, Y1;
+        public RectangleF(float x0, float y0, float x1, float y1) { X0 = x0; Y0 = y0; X1 = x1; Y1 = y1; }
+    }
 
     private readonly struct OutlineItem
     {
@@ -82,6 +99,10 @@ public sealed class UiRenderer : IDisposable
     public bool Revealing => revealState != Reveal.Off;
     /// <summary>Seconds from <see cref="RevealWhenReady"/> to the first frame with every picture drawn.</summary>
     public double? RevealedAfterSeconds { get; private set; }
+    /// <summary>False when the last frame lacks pictures still being drawn: the window should not show it.</summary>
+    public bool FrameComplete { get; private set; } = true;
+    /// <summary>True when the next frame may differ from the last with no change in the tree (fade-in, pictures landing).</summary>
+    public bool Busy => revealState != Reveal.Off || pictures.Working || !FrameComplete;
 
     /// <summary>Shows the view only once all its pictures are drawn, with a short fade-in (see the class notes).</summary>
     public void RevealWhenReady()
@@ -102,8 +123,14 @@ public sealed class UiRenderer : IDisposable
         var vp = gd.Viewport;
         var view = Rectangle.Intersect(new Rectangle((int)MathF.Round(canvas.ViewX), (int)MathF.Round(canvas.ViewY),
             (int)MathF.Round(canvas.ViewWidth), (int)MathF.Round(canvas.ViewHeight)), new Rectangle(0, 0, vp.Width, vp.Height));
+        viewBounds = new RectangleF(view.X, view.Y, view.Right, view.Bottom);
         ObjectsDrawn = 0;
         outlines.Clear();
+        if (s.Scenes.LoadCount != loadsSeen)
+        {
+            loadsSeen = s.Scenes.LoadCount;
+            freeAfterChange = true;
+        }
         var roots = s.Scenes.Roots;
         if (firstFrame)
         {
@@ -128,6 +155,19 @@ public sealed class UiRenderer : IDisposable
             for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], Matrix3x2.Identity, sceneAlpha, true, showTappable);
         for (int i = 0; i < outlines.Count; i++) DrawOutline(outlines[i]);
         End();
+        Settle();
+    }
+
+    /// <summary>Decides whether the frame may be shown; once a new scene is whole, frees what it does not draw.</summary>
+    private void Settle()
+    {
+        bool whole = pictures.PendingThisFrame == 0 && revealState != Reveal.Waiting;
+        if (whole) holding.Reset();
+        else if (!holding.IsRunning) holding.Start();
+        FrameComplete = whole || revealState != Reveal.Off || holding.Elapsed.TotalSeconds > HoldGiveUpSeconds;
+        if (!whole || !freeAfterChange || session.Scenes.HasPending) return;
+        freeAfterChange = false;
+        if (pictures.FreeUndrawn() > 0) NativeHeap.TrimSoon();
     }
 
     /// <summary>Start-up: asks for every picture without drawing until none is missing, then fades in.</summary>
@@ -146,7 +186,7 @@ public sealed class UiRenderer : IDisposable
                 return;
             }
             RevealedAfterSeconds = reveal.Elapsed.TotalSeconds;
-            pictures.Deferred = false;
+            // from here on, missing pictures are drawn on workers while the last whole frame stays up
             revealState = Reveal.Fading;
             reveal.Restart();
         }
@@ -205,12 +245,30 @@ public sealed class UiRenderer : IDisposable
         var toWindow = world * canvasToWindow;
         var (min, max) = o.LocalRect;
         bool disabled = o.Button is { } b && !(b.Interactable && groupInteractable);
-        if (o.Image is { } img) DrawImage(o, img, min, max, toWindow, alpha, disabled);
-        if (!requestOnly && o.Label is { } label && label.Text.Length > 0) DrawLabel(label, min, max, toWindow, alpha, disabled && o.Image is null);
+        if (o.Image is { } img && InView(min, max, toWindow, 0)) DrawImage(o, img, min, max, toWindow, alpha, disabled);
+        // text may run past its rect: a margin of the rect's own size
+        if (!requestOnly && o.Label is { } label && label.Text.Length > 0 && InView(min, max, toWindow, 1))
+            DrawLabel(label, min, max, toWindow, alpha, disabled && o.Image is null);
         ObjectsDrawn++;
         if (showTappable && o.Button is { Interactable: true } && groupInteractable) outlines.Add(new OutlineItem(toWindow, min, max));
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) DrawTree(children[i], world, alpha, groupInteractable, showTappable);
+    }
+
+    /// <summary>True when the rect (grown by <paramref name="margin"/> times its size) reaches into the view.</summary>
+    private bool InView(Vector2 min, Vector2 max, in Matrix3x2 toWindow, float margin)
+    {
+        var d = (max - min) * margin;
+        min -= d;
+        max += d;
+        var a = Vector2.Transform(min, toWindow);
+        var b = Vector2.Transform(max, toWindow);
+        var c = Vector2.Transform(new Vector2(min.X, max.Y), toWindow);
+        var e = Vector2.Transform(new Vector2(max.X, min.Y), toWindow);
+        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, e.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, e.X));
+        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, e.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, e.Y));
+        var v = viewBounds;
+        return x1 > v.X0 && x0 < v.X1 && y1 > v.Y0 && y0 < v.Y1;
     }
 
     private static Color Premul(Rgba c, float alpha)
@@ -249,7 +307,12 @@ public sealed class UiRenderer : IDisposable
         if (img.PreserveAspect) Fit(ref min, ref max, src.Width / src.Height);
         var fq = new Quad(min, max, toWindow);
         tex = pictures.Get(path, (int)MathF.Ceiling(fq.Width), (int)MathF.Ceiling(fq.Height), img);
-        if (tex is null) { DrawMissing(path, min, max, toWindow, o); return; }
+        if (tex is null)
+        {
+            // while deferred, null is a picture still being drawn: nothing shows until it lands
+            if (!pictures.Deferred) DrawMissing(path, min, max, toWindow, o);
+            return;
+        }
         DrawFilled(tex, img, min, max, toWindow, color);
     }
 
