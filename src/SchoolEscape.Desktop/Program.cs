@@ -2,13 +2,19 @@ using System.Diagnostics;
 using SchoolEscape.Core.Automation;
 using SchoolEscape.Desktop;
 using SchoolEscape.Desktop.Benchmark;
+using SchoolEscape.Core.Platform.Scenes;
 using SchoolEscape.Desktop.Hosting;
+using SchoolEscape.Desktop.Rendering;
 using SchoolEscape.Desktop.Tools;
 
 var started = Stopwatch.StartNew();
 NativeHeap.Configure();
+FontEnvironment.Prepare(AssetIndex.Locate());
 
-if (args.Length == 1 && args[0] == EmptyWindow.Flag) return EmptyWindow.Run(started);
+if (args.Length == 1 && args[0] is EmptyWindow.Flag or EmptyWindow.IdleFlag) return EmptyWindow.Run(started, idle: args[0] == EmptyWindow.IdleFlag);
+// one run of the benchmark's game measurements, as a child of --bench
+bool benchGame = args.Length > 0 && args[0] == Bench.GameFlag;
+if (benchGame) args = args[1..];
 
 var cl = CommandLine.Parse(args, out var error);
 if (cl is null)
@@ -39,7 +45,8 @@ if (cl.Headless)
     return HeadlessRunner.Run(headless.Session, cl.Script, cl.Scene ?? "title");
 }
 
-if (cl.Bench) return Bench.Run(cl, started);
+if (benchGame) return Bench.RunGame(cl, started);
+if (cl.Bench) return Bench.Run(cl);
 
 Script? script = null;
 if (cl.Script != null)

@@ -8,13 +8,16 @@ using SchoolEscape.Desktop.Hosting;
 namespace SchoolEscape.Desktop.Benchmark;
 
 /// <summary>
-/// --bench: opens the game at 1080×1920 without vsync and runs a list of steps in that one window,
-/// then runs a bare MonoGame window as a child process for reference and prints one table.
+/// --bench: runs the game's measurements and a bare MonoGame window in turn, as child processes,
+/// <see cref="Pairs"/> times (game, empty, game, empty …), then the idle game on its title against
+/// the idle empty window, and prints one table of medians and min–max (<see cref="BenchSummary"/>).
 ///
-/// The steps, in order: start-up (first frame, title complete, music playing); the steady frame
-/// cost of the start scene (the headline frame, allocation and peak figures); for every scene file
-/// in assets/scenes, its cold load (first time in the process), then its warm load (again, right
-/// after a load of another scene) and its steady frame cost.
+/// One game run (<see cref="GameFlag"/>) opens the game at 1080×1920 without vsync, drawing every
+/// frame, and runs a list of steps in that one window: start-up (first frame, title complete,
+/// music playing); the steady frame cost of the start scene (the headline frame, allocation and
+/// peak figures); for every scene file in assets/scenes, its first load in the process, then its
+/// load again right after another scene (its pictures freed by that change) and its steady frame
+/// cost; the shell's, stage 1's and the story's rows; resident memory after cycles of all scenes.
 ///
 /// To add a row:
 /// - a load or frame figure of a scene: add a <see cref="SceneStartStep"/> or
@@ -24,16 +27,69 @@ namespace SchoolEscape.Desktop.Benchmark;
 ///   a <see cref="FrameCostStep"/> with Load = false and a label;
 /// - anything else: a class implementing <see cref="IBenchStep"/> (AfterFrame drives the window
 ///   frame by frame and returns true when done; AddRows writes its rows), added to the list.
-/// A figure with a reference in the empty window goes in <see cref="Run"/> with its ratio.
+/// A figure with a reference in the empty window names the empty window's key in its row.
 /// </summary>
 public static class Bench
 {
+    public const string GameFlag = "--bench-game";
     public const int Width = 1080;
     public const int Height = 1920;
     public const int Frames = 300;
     public const int SceneFrames = 120;
+    public const int Pairs = 5;
+    /// <summary>The idle figures: CPU time of a resting title over this long, after it settled.</summary>
+    public const double IdleSeconds = 5, IdleSettleSeconds = 2.5;
 
-    public static int Run(CommandLine cl, Stopwatch started)
+    /// <summary>The parent: the pairs of child runs, then the table.</summary>
+    public static int Run(CommandLine cl)
+    {
+        var summary = new BenchSummary();
+        string header = "";
+        int failures = 0;
+        for (int i = 0; i < Pairs; i++)
+        {
+            var game = BenchChild.Run(GameArgs(cl));
+            var empty = BenchChild.Figures(BenchChild.Run(new[] { EmptyWindow.Flag }), EmptyWindow.Report);
+            if (game is null) { failures++; continue; }
+            header = game.FirstOrDefault(l => l.StartsWith("bench:")) ?? header;
+            if (game.Any(l => l.StartsWith("bench-failed"))) failures++;
+            summary.AddPair(game, empty);
+        }
+        for (int i = 0; i < Pairs; i++)
+        {
+            // idle: the game as a player starts it (vsync on, resting), against the default empty window
+            double g = BenchChild.IdleCpuSeconds(IdleGameArgs(cl), IdleSettleSeconds, IdleSeconds);
+            double e = BenchChild.IdleCpuSeconds(new[] { EmptyWindow.IdleFlag }, IdleSettleSeconds, IdleSeconds);
+            summary.Add($"CPU while idle on the title, over {IdleSeconds:0} s (empty window at its default 60 fps)", "CPU-s", g,
+                "idle_cpu_s", new Dictionary<string, double> { ["idle_cpu_s"] = e });
+        }
+        Console.WriteLine($"{header} {Pairs} pairs, game and empty window in turn");
+        Console.WriteLine(summary.Markdown());
+        if (failures > 0)
+        {
+            Console.Error.WriteLine($"bench: {failures} of {Pairs} game runs did not finish cleanly (see their messages above)");
+            return 1;
+        }
+        return 0;
+    }
+
+    private static string[] GameArgs(CommandLine cl)
+    {
+        var a = new List<string> { GameFlag, "--data", BenchChild.TempDir(), "--mute" };
+        if (cl.Scene != null) { a.Add("--scene"); a.Add(cl.Scene); }
+        return a.ToArray();
+    }
+
+    private static string[] IdleGameArgs(CommandLine cl)
+    {
+        var dir = BenchChild.TempDir();
+        var script = Path.Combine(dir, "idle.script");
+        File.WriteAllText(script, $"start {cl.Scene ?? "title"}\nwait {IdleSettleSeconds + IdleSeconds + 3}\n");
+        return new[] { "--script", script, "--data", dir, "--mute", "--size", $"{Width}x{Height}" };
+    }
+
+    /// <summary>One game run (a child of <see cref="Run"/>): the steps in one window, printed as rows.</summary>
+    public static int RunGame(CommandLine cl, Stopwatch started)
     {
         var startScene = cl.Scene ?? "title";
         // as a normal start: the session is made on workers while the window opens
@@ -47,13 +103,14 @@ public static class Bench
         List<IBenchStep>? steps = null;
         string? failure = null;
         int current = 0;
-        using (var window = new GameWindow(work, new WindowOptions { Size = (Width, Height), VSync = false, StartScene = startScene }) { StartedAt = started })
+        using (var window = new GameWindow(work, new WindowOptions { Size = (Width, Height), VSync = false, Rest = false, StartScene = startScene }) { StartedAt = started })
         {
             window.AfterFrame = w =>
             {
                 steps ??= stepsMade.GetAwaiter().GetResult();
                 if (current >= steps.Count || !steps[current].AfterFrame(w)) return;
                 failure ??= steps[current].Failure;
+                if (Environment.GetEnvironmentVariable("BENCH_TRACE") != null) Console.Error.WriteLine($"step {current} {steps[current].GetType().Name} done at {Bench.ProcessAgeMs():0}");
                 if (++current == steps.Count) w.Exit();
             };
             window.Run();
@@ -62,27 +119,25 @@ public static class Bench
         steps ??= stepsMade.GetAwaiter().GetResult();
         if (current < steps.Count) failure ??= "the window closed before the benchmark ended";
 
-        var empty = EmptyReference();
-        double? E(string key) => empty != null && empty.TryGetValue(key, out var v) ? v : null;
         var table = new BenchTable();
-        table.Add($"start-up to first frame ({startup.Scene})", "ms", startup.FirstFrameMs, E("first_frame_ms"));
-        table.Add($"start-up to {startup.Scene} complete (every picture drawn)", "ms", startup.CompleteMs, E("first_frame_ms"));
+        table.Add($"start-up to first frame ({startup.Scene})", "ms", startup.FirstFrameMs, "first_frame_ms");
+        table.Add($"start-up to {startup.Scene} complete (every picture drawn), against the empty window's first frame", "ms", startup.CompleteMs, "first_frame_ms");
         table.Add($"start-up to {startup.Scene} music playing", "ms", startup.MusicMs);
         table.Add("start-up to every sound and piece of music made (background)", "ms", startup.AllSoundsMs);
-        table.Add($"update+draw per frame, mean ({startScene})", "ms", Stats.Mean(headline.WorkMs), E("work_mean_ms"));
-        table.Add($"update+draw per frame, p99 ({startScene})", "ms", Stats.P99(headline.WorkMs), E("work_p99_ms"));
-        table.Add($"whole frame with present, mean ({startScene})", "ms", Stats.Mean(headline.FrameMs), E("frame_mean_ms"));
-        table.Add($"whole frame with present, p99 ({startScene})", "ms", Stats.P99(headline.FrameMs), E("frame_p99_ms"));
-        table.Add($"managed allocation per frame ({startScene})", "bytes", headline.AllocPerFrame, E("alloc_per_frame"));
-        table.Add($"peak working set at {startup.Scene} complete", "MB", startup.PeakAtComplete / 1048576.0, E("peak_ws") / 1048576.0);
-        table.Add("peak working set, whole run", "MB", peak / 1048576.0, E("peak_ws") / 1048576.0);
+        table.Add($"update+draw per frame, mean ({startScene})", "ms", Stats.Mean(headline.WorkMs), "work_mean_ms");
+        table.Add($"update+draw per frame, p99 ({startScene})", "ms", Stats.P99(headline.WorkMs), "work_p99_ms");
+        table.Add($"whole frame with present, mean ({startScene})", "ms", Stats.Mean(headline.FrameMs), "frame_mean_ms");
+        table.Add($"whole frame with present, p99 ({startScene})", "ms", Stats.P99(headline.FrameMs), "frame_p99_ms");
+        table.Add($"managed allocation per frame ({startScene})", "bytes", headline.AllocPerFrame, "alloc_per_frame");
+        table.Add($"peak working set at {startup.Scene} complete", "MB", startup.PeakAtComplete / 1048576.0, "peak_mb");
+        table.Add("peak working set, whole run", "MB", peak / 1048576.0, "peak_mb");
         foreach (var s in steps) s.AddRows(table);
 
-        Console.WriteLine($"bench: {Width}×{Height} window, vsync off, {Frames} frames ({SceneFrames} per scene), GL {startup.Renderer}");
-        Console.WriteLine(table.Markdown());
-        if (empty is null) Console.WriteLine("(the empty reference window did not run; see stderr)");
+        Console.WriteLine($"bench: {Width}×{Height} window, vsync off, every frame drawn, {Frames} frames ({SceneFrames} per scene), GL {startup.Renderer};");
+        table.Print(Console.Out);
         if (failure != null)
         {
+            Console.WriteLine("bench-failed " + failure);
             Console.Error.WriteLine("bench: " + failure);
             return 1;
         }
@@ -107,6 +162,7 @@ public static class Bench
         steps.Add(new ShellBench());
         steps.Add(new StageBench());
         steps.Add(new StoryBench());
+        steps.Add(new CycleMemoryStep(scenes, 3));
         return steps;
     }
 
@@ -130,36 +186,5 @@ public static class Bench
         using var p = Process.GetCurrentProcess();
         p.Refresh();
         return p.PeakWorkingSet64;
-    }
-
-    /// <summary>Runs this program as the bare window and reads its one line of figures.</summary>
-    private static Dictionary<string, double>? EmptyReference()
-    {
-        var exe = Environment.ProcessPath;
-        if (exe is null) return null;
-        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, UseShellExecute = false };
-        // under "dotnet program.dll" the program is the first argument
-        if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            psi.ArgumentList.Add(typeof(Bench).Assembly.Location);
-        psi.ArgumentList.Add(EmptyWindow.Flag);
-        try
-        {
-            using var p = Process.Start(psi)!;
-            var output = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(60000)) { p.Kill(); return null; }
-            foreach (var line in output.Split('\n'))
-            {
-                if (!line.StartsWith("bench-empty ")) continue;
-                var d = new Dictionary<string, double>();
-                foreach (var kv in line[12..].Trim().Split(' '))
-                {
-                    var i = kv.IndexOf('=');
-                    if (i > 0 && double.TryParse(kv[(i + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) d[kv[..i]] = v;
-                }
-                return d;
-            }
-        }
-        catch (Exception e) { Console.Error.WriteLine("bench: empty window: " + e.Message); }
-        return null;
     }
 }

@@ -6,11 +6,16 @@ namespace SchoolEscape.Desktop.Benchmark;
 
 /// <summary>
 /// The reference for the benchmark: a bare MonoGame window of the same size that clears the
-/// screen. Run as a child process; prints its measurements as one "key=value" line.
+/// screen. Run as a child process; prints its measurements as one "key=value" line. With
+/// <see cref="IdleFlag"/> it keeps MonoGame's defaults (a fixed 60 fps, vsync) and runs for a
+/// while, for the idle CPU figure measured from outside.
 /// </summary>
 public sealed class EmptyWindow : Game
 {
     public const string Flag = "--bench-empty";
+    public const string IdleFlag = "--bench-empty-idle";
+    public const string Report = "bench-empty";
+    private const double IdleRunSeconds = Bench.IdleSettleSeconds + Bench.IdleSeconds + 3;
     public const int Frames = 300;
 
     private readonly Stopwatch started;
@@ -24,23 +29,27 @@ public sealed class EmptyWindow : Game
     private long allocStart;
     private long allocBytes;
 
-    private EmptyWindow(Stopwatch started)
+    private readonly bool idle;
+
+    private EmptyWindow(Stopwatch started, bool idle)
     {
         this.started = started;
+        this.idle = idle;
         graphics = new GraphicsDeviceManager(this)
         {
-            SynchronizeWithVerticalRetrace = false,
             PreferredBackBufferWidth = Bench.Width,
             PreferredBackBufferHeight = Bench.Height,
         };
+        if (idle) return;
+        graphics.SynchronizeWithVerticalRetrace = false;
         IsFixedTimeStep = false;
     }
 
-    public static int Run(Stopwatch started)
+    public static int Run(Stopwatch started, bool idle)
     {
-        using var g = new EmptyWindow(started);
+        using var g = new EmptyWindow(started, idle);
         g.Run();
-        Console.WriteLine(g.Report());
+        if (!idle) Console.WriteLine(g.Figures());
         return 0;
     }
 
@@ -48,6 +57,7 @@ public sealed class EmptyWindow : Game
     {
         work.Restart();
         base.Update(gameTime);
+        if (idle && started.Elapsed.TotalSeconds > IdleRunSeconds) Exit();
     }
 
     protected override void Draw(GameTime gameTime)
@@ -55,6 +65,7 @@ public sealed class EmptyWindow : Game
         GraphicsDevice.Clear(new Color(0x2a, 0x1d, 0x16));
         double w = work.Elapsed.TotalMilliseconds;
         base.Draw(gameTime);
+        if (idle) return;
         if (firstFrameMs < 0)
         {
             firstFrameMs = Bench.ProcessAgeMs();
@@ -77,11 +88,11 @@ public sealed class EmptyWindow : Game
         }
     }
 
-    private string Report()
+    private string Figures()
     {
         using var p = Process.GetCurrentProcess();
         p.Refresh();
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"bench-empty first_frame_ms={firstFrameMs:0.0} work_mean_ms={Stats.Mean(workMs):0.000} work_p99_ms={Stats.P99(workMs):0.000} frame_mean_ms={Stats.Mean(frameMs):0.000} frame_p99_ms={Stats.P99(frameMs):0.000} alloc_per_frame={(double)allocBytes / Frames:0.0} peak_ws={p.PeakWorkingSet64}");
+            $"{Report} first_frame_ms={firstFrameMs:0.0} work_mean_ms={Stats.Mean(workMs):0.000} work_p99_ms={Stats.P99(workMs):0.000} frame_mean_ms={Stats.Mean(frameMs):0.000} frame_p99_ms={Stats.P99(frameMs):0.000} alloc_per_frame={(double)allocBytes / Frames:0.0} peak_mb={p.PeakWorkingSet64 / 1048576.0:0.0}");
     }
 }

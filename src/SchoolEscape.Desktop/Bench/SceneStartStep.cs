@@ -5,7 +5,8 @@ namespace SchoolEscape.Desktop.Benchmark;
 /// <summary>
 /// A scene from its load request to the end of its first presented frame (built, every picture
 /// rasterised, drawn). Cold: the first load of the scene in the process. Warm: the scene again,
-/// right after a load of <see cref="Via"/>, so only what the process keeps helps it.
+/// right after a load of <see cref="Via"/>, whose change freed this scene's rasters: only the
+/// parsed scene file and pictures help it.
 /// </summary>
 public sealed class SceneStartStep : IBenchStep
 {
@@ -51,5 +52,5 @@ public sealed class SceneStartStep : IBenchStep
     }
 
     public void AddRows(BenchTable table) =>
-        table.Add($"{Scene}: load to first frame, {(Warm ? "warm (after " + Via + ")" : "cold")}{(error != null ? " — error screen" : "")}", "ms", ms);
+        table.Add($"{Scene}: load to first frame, {(Warm ? "back after " + Via + " (its rasters freed)" : "first in the process")}{(error != null ? " — error screen" : "")}", "ms", ms);
 }

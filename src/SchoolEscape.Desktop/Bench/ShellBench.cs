@@ -44,6 +44,7 @@ public sealed class ShellBench : IBenchStep
                 {
                     if (s.Scenes.Current != SceneNames.Title || s.Scenes.HasPending) { s.Scenes.LoadScene(SceneNames.Title); return false; }
                     clock.Start();
+                    loadsBefore = s.Scenes.LoadCount;
                     if (phase == 1)
                     {
                         s.Store.SetInt(StoreKeys.SelectedStage, Progress.BackToTitle);
@@ -52,15 +53,14 @@ public sealed class ShellBench : IBenchStep
                     else ((title_menu)s.Scenes.Controller!).GoToNewGame();
                     return false;
                 }
+                // the loading screen may come and go between two shown frames: counted by loads
                 bool left = phase == 1
-                    ? s.Scenes.Current == SceneNames.Title && seenLoading
+                    ? s.Scenes.Current == SceneNames.Title && s.Scenes.LoadCount >= loadsBefore + 2
                     : s.Scenes.Current is { } c && c != SceneNames.Title && c != SceneNames.Loading;
-                if (s.Scenes.Current == SceneNames.Loading) seenLoading = true;
                 if (!left) return false;
                 (phase == 1 ? backToTitle : newGame).Add(clock.Elapsed.TotalMilliseconds);
                 if (phase == 2) newGameTarget = s.Scenes.Current!;
                 clock.Reset();
-                seenLoading = false;
                 if (++round < Repeats) return false;
                 round = 0;
                 return ++phase == 3;
@@ -68,12 +68,11 @@ public sealed class ShellBench : IBenchStep
         return true;
     }
 
-    private bool seenLoading;
     private long loadsBefore;
 
     public void AddRows(BenchTable table)
     {
-        table.Add($"title scene load to first frame, median of {Repeats}", "ms", Median(titleStart));
+        table.Add($"title reloaded over itself (rasters cached), median of {Repeats}", "ms", Median(titleStart));
         table.Add("loading screen: back to the title (selected_stage 9), median", "ms", Median(backToTitle));
         table.Add($"loading screen: new game to the next scene ({newGameTarget}), median", "ms", Median(newGame));
         table.Add("background load of the title, headless, median", "ms", HeadlessLoadMs());

@@ -10,8 +10,8 @@ using SchoolEscape.Core.Services;
 namespace SchoolEscape.Desktop.Benchmark;
 
 /// <summary>
-/// Stage 1's rows: the scene from its load request to its first frame with a cold picture cache
-/// (first time in the process) and warm (again), update+draw per frame while the message line is
+/// Stage 1's rows: the scene from its load request to its first frame after other scenes (their
+/// changes freed its rasters) and reloaded over itself (rasters still cached), update+draw per frame while the message line is
 /// typing with the managed allocation of those frames, and the rate of a headless random-tap soak.
 /// </summary>
 public sealed class StageBench : IBenchStep
@@ -95,8 +95,8 @@ public sealed class StageBench : IBenchStep
 
     public void AddRows(BenchTable table)
     {
-        table.Add($"{Scene}: scene load to first frame, cold pictures", "ms", cold);
-        table.Add($"{Scene}: scene load to first frame, warm, median of {WarmRepeats}", "ms", Median(warm));
+        table.Add($"{Scene}: scene load to first frame, after other scenes (rasters freed)", "ms", cold);
+        table.Add($"{Scene}: reloaded over itself (rasters cached), median of {WarmRepeats}", "ms", Median(warm));
         table.Add($"{Scene}: update+draw while typing, mean ({typed} frames)", "ms", Stats.Mean(typingWork));
         table.Add($"{Scene}: update+draw while typing, p99", "ms", Stats.P99(typingWork));
         table.Add($"{Scene}: managed allocation per frame while typing", "bytes", typingAlloc);

@@ -72,6 +72,9 @@ public sealed class Fonts : IDisposable
         }
     }
 
+    /// <summary>Glyph atlas pages of both faces.</summary>
+    public int AtlasPages => regular.Atlases.Count + (ReferenceEquals(bold, regular) ? 0 : bold.Atlases.Count);
+
     public void Dispose()
     {
         regular.Dispose();

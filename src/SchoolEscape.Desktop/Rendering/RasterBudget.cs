@@ -10,8 +10,9 @@ public interface IBudgeted
 /// <summary>
 /// Byte accounting of the picture cache: textures plus the pixels still on their way to one.
 /// Over the limit, the least recently drawn entries are freed first; an entry drawn in the
-/// current frame is never freed (a screen that needs more than the limit gets it, and the
-/// next scene change gives it back).
+/// current or the previous frame is never freed (a screen that needs more than the limit gets
+/// it, and the next scene change gives it back): freeing what the screen still shows would
+/// only have it drawn again, and again.
 /// </summary>
 public sealed class RasterBudget<T> where T : class, IBudgeted
 {
@@ -40,14 +41,14 @@ public sealed class RasterBudget<T> where T : class, IBudgeted
         Fit(frame);
     }
 
-    /// <summary>Frees least recently drawn entries, not drawn in <paramref name="frame"/>, until within the limit.</summary>
+    /// <summary>Frees least recently drawn entries, not drawn in <paramref name="frame"/> or the one before, until within the limit.</summary>
     public void Fit(long frame)
     {
         while (Bytes + InFlightBytes > LimitBytes)
         {
             int oldest = -1;
             for (int i = 0; i < entries.Count; i++)
-                if (entries[i].LastUsed < frame && (oldest < 0 || entries[i].LastUsed < entries[oldest].LastUsed)) oldest = i;
+                if (entries[i].LastUsed < frame - 1 && (oldest < 0 || entries[i].LastUsed < entries[oldest].LastUsed)) oldest = i;
             if (oldest < 0) return;
             FreeAt(oldest);
         }

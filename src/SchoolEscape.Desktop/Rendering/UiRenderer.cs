@@ -167,7 +167,10 @@ public sealed class UiRenderer : IDisposable
         FrameComplete = whole || revealState != Reveal.Off || holding.Elapsed.TotalSeconds > HoldGiveUpSeconds;
         if (!whole || !freeAfterChange || session.Scenes.HasPending) return;
         freeAfterChange = false;
-        if (pictures.FreeUndrawn() > 0) NativeHeap.TrimSoon();
+        int freed = pictures.FreeUndrawn();
+        if (freed > 0) NativeHeap.Trim();
+        if (session.Log.Enabled)
+            session.Log.Log($"pictures: {session.Scenes.Current} drawn whole; {freed} rasters freed, {pictures.RasterCount} kept ({pictures.Bytes / 1048576.0:0.0} MB); resident {Environment.WorkingSet / 1048576.0:0.0} MB, managed {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, glyph pages {fonts.AtlasPages}");
     }
 
     /// <summary>Start-up: asks for every picture without drawing until none is missing, then fades in.</summary>

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace SchoolEscape.Desktop.Benchmark;
+
+/// <summary>Runs this program again as a child process of the benchmark and reads what it prints.</summary>
+public static class BenchChild
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(180);
+
+    private static ProcessStartInfo Start(string[] args)
+    {
+        var exe = Environment.ProcessPath ?? throw new InvalidOperationException("no path of this program");
+        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, UseShellExecute = false };
+        // under "dotnet program.dll" the program is the first argument
+        if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+            psi.ArgumentList.Add(typeof(Bench).Assembly.Location);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
+    /// <summary>The child's lines of output, or null when it could not run or took too long.</summary>
+    public static List<string>? Run(string[] args)
+    {
+        try
+        {
+            using var p = Process.Start(Start(args))!;
+            var output = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(Limit)) { p.Kill(entireProcessTree: true); return null; }
+            return output.GetAwaiter().GetResult().Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
+        {
+            Console.Error.WriteLine($"bench: {string.Join(' ', args)}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The "key=value" figures of the line that starts with <paramref name="prefix"/>.</summary>
+    public static Dictionary<string, double>? Figures(List<string>? lines, string prefix)
+    {
+        var line = lines?.FirstOrDefault(l => l.StartsWith(prefix + " ", StringComparison.Ordinal));
+        if (line is null) return null;
+        var d = new Dictionary<string, double>(StringComparer.Ordinal);
+        foreach (var kv in line[(prefix.Length + 1)..].Trim().Split(' '))
+        {
+            var i = kv.IndexOf('=');
+            if (i > 0 && double.TryParse(kv[(i + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) d[kv[..i]] = v;
+        }
+        return d;
+    }
+
+    /// <summary>
+    /// CPU seconds (user and system) the child spends from <paramref name="settle"/> seconds after
+    /// its start to <paramref name="span"/> seconds later, read from outside; NaN when it ended early.
+    /// </summary>
+    public static double IdleCpuSeconds(string[] args, double settle, double span)
+    {
+        try
+        {
+            using var p = Process.Start(Start(args))!;
+            var drain = p.StandardOutput.ReadToEndAsync();
+            double result = double.NaN;
+            if (!p.WaitForExit(TimeSpan.FromSeconds(settle)))
+            {
+                var before = p.TotalProcessorTime;
+                if (!p.WaitForExit(TimeSpan.FromSeconds(span)))
+                {
+                    p.Refresh();
+                    result = (p.TotalProcessorTime - before).TotalSeconds;
+                }
+            }
+            if (!p.WaitForExit(TimeSpan.FromSeconds(30))) p.Kill(entireProcessTree: true);
+            drain.Wait(TimeSpan.FromSeconds(5));
+            return result;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
+        {
+            Console.Error.WriteLine($"bench: {string.Join(' ', args)}: {e.Message}");
+            return double.NaN;
+        }
+    }
+
+    /// <summary>A fresh folder for a child's store.</summary>
+    public static string TempDir()
+    {
+        var d = Path.Combine(Path.GetTempPath(), "schoolescape-bench-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(d);
+        return d;
+    }
+}
