@@ -1,0 +1,59 @@
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
+using SchoolEscape.Tests.Store;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace SchoolEscape.Tests.Window;
+
+/// <summary>
+/// The real window going round the same scenes again and again: each change frees what the new
+/// scene does not draw, so the title holds the same rasters every time round, and the process's
+/// resident memory stays flat from the second round on (the first pays for code, shaders and
+/// parsed pictures once).
+/// </summary>
+public class SceneCycleMemoryTests
+{
+    private static readonly string[] Scenes = { "title", "stage_1", "stage_2", "ending" };
+    private const int Cycles = 4;
+    /// <summary>Allowed growth from the second round to the last: far below one screen of rasters per round.</summary>
+    private const double SlackMb = 30;
+
+    private static readonly Regex TitleLine = new(
+        @"pictures: title drawn whole; \d+ rasters freed, (\d+) kept \(([\d.]+) MB\); resident ([\d.]+) MB", RegexOptions.CultureInvariant);
+
+    private readonly ITestOutputHelper output;
+
+    public SceneCycleMemoryTests(ITestOutputHelper output) => this.output = output;
+
+    [Fact]
+    public async Task Going_round_the_scenes_keeps_memory_flat()
+    {
+        if (WindowProcess.CannotOpen() is { } why)
+        {
+            output.WriteLine(why);
+            return;
+        }
+        using var temp = new TempDir();
+        var script = new StringBuilder();
+        for (int c = 0; c < Cycles; c++)
+            foreach (var s in Scenes) script.Append("start ").Append(s).Append("\nwait 0.3\n");
+        script.Append("start title\nwait 0.3\n");
+        var file = temp.File("cycle.script");
+        File.WriteAllText(file, script.ToString());
+
+        var (exit, stdout, err) = await WindowProcess.Play(file, temp.File("data"), "1080x1920", "--log", "--size", "1080x1920");
+        Assert.True(exit == 0, $"exit code {exit}\n{stdout}\n{err}");
+        var visits = TitleLine.Matches(err).Select(m => (
+            Kept: int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture),
+            KeptMb: double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture),
+            ResidentMb: double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture))).ToList();
+        output.WriteLine(string.Join("\n", visits));
+        Assert.Equal(Cycles + 1, visits.Count);
+        Assert.All(visits, v => Assert.Equal(visits[0].Kept, v.Kept));
+        Assert.All(visits, v => Assert.Equal(visits[0].KeptMb, v.KeptMb));
+        double growth = visits[^1].ResidentMb - visits[1].ResidentMb;
+        Assert.True(growth <= SlackMb, $"resident memory grew {growth:0.0} MB from the second round to the last");
+    }
+}

@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace SchoolEscape.Tests.Window;
+
+/// <summary>The built game in a real window under Xvfb, playing a script; for the window tests.</summary>
+public static class WindowProcess
+{
+    /// <summary>Why no window can be opened here, or null when it can.</summary>
+    public static string? CannotOpen()
+    {
+        bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+        return !ci && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            ? "skipped: no DISPLAY and CI is not true, so no window can be opened here"
+            : null;
+    }
+
+    /// <summary>Plays <paramref name="script"/> in the window; fails the test when it does not end in time.</summary>
+    public static async Task<(int ExitCode, string Stdout, string Stderr)> Play(string script, string dataDir, string screen, params string[] extra)
+    {
+        var game = GameDll();
+        Assert.True(File.Exists(game), $"the game is not built: {game}");
+        var xvfb = FindOnPath("xvfb-run");
+        Assert.True(xvfb != null, "xvfb-run is not installed (Debian package: xvfb)");
+        var psi = new ProcessStartInfo(xvfb!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = TestPaths.Root,
+        };
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24", "dotnet", game, "--script", script, "--data", dataDir, "--mute" }.Concat(extra))
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
+        try { await p.WaitForExitAsync(timeout.Token); }
+        catch (OperationCanceledException)
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the window did not finish within 120 s\n" + await stderr);
+        }
+        return (p.ExitCode, await stdout, await stderr);
+    }
+
+    /// <summary>The Desktop build of the same configuration as these tests.</summary>
+    private static string GameDll()
+    {
+        // tests/SchoolEscape.Tests/bin/<Configuration>/<tfm>/
+        var tfmDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var configuration = tfmDir.Parent?.Name ?? "Debug";
+        return Path.Combine(TestPaths.Root, "src", "SchoolEscape.Desktop", "bin", configuration, tfmDir.Name, "SchoolEscape.dll");
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var f = Path.Combine(dir, name);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+}
