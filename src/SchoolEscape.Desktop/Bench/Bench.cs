@@ -110,7 +110,6 @@ public static class Bench
                 steps ??= stepsMade.GetAwaiter().GetResult();
                 if (current >= steps.Count || !steps[current].AfterFrame(w)) return;
                 failure ??= steps[current].Failure;
-                if (Environment.GetEnvironmentVariable("BENCH_TRACE") != null) Console.Error.WriteLine($"step {current} {steps[current].GetType().Name} done at {Bench.ProcessAgeMs():0}");
                 if (++current == steps.Count) w.Exit();
             };
             window.Run();

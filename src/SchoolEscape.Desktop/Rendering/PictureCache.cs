@@ -17,6 +17,8 @@ public sealed class PictureCache : IDisposable
     private const int MaxSide = 4096;
     /// <summary>Textures plus pixels in flight; a full screen at 1080×1920 is about 8 MB.</summary>
     public const long BudgetBytes = 96L * 1024 * 1024;
+    /// <summary>The <c>Tag</c> of a texture with no transparent pixel: it may be drawn without blending.</summary>
+    public static readonly object OpaqueTag = new();
     private const int EvictAfterFrames = 600;
     private const int StableFrames = 3;
     /// <summary>Rasterising past this much time in one frame waits for the next frame.</summary>
@@ -79,7 +81,8 @@ public sealed class PictureCache : IDisposable
     private sealed class Job
     {
         public int W, H;
-        public long Started;
+        /// <summary>The last frame that wanted this raster.</summary>
+        public long Asked;
         public Task<PixelBuffer> Pixels = null!;
         public long Bytes => (long)W * H * 4;
     }
@@ -132,13 +135,16 @@ public sealed class PictureCache : IDisposable
         if (Deferred)
         {
             // the exact size is drawn on a worker; meanwhile the nearest one stands in
-            if (still && !jobs.ContainsKey(path)) StartJob(path, src, w, h);
+            if (still || nearest == null)
+            {
+                if (!jobs.TryGetValue(path, out var job)) job = StartJob(path, src, w, h);
+                job.Asked = frame;
+            }
             if (nearest != null)
             {
                 nearest.LastUsed = frame;
                 return nearest.Texture;
             }
-            if (!jobs.ContainsKey(path)) StartJob(path, src, w, h);
             PendingThisFrame++;
             return null;
         }
@@ -157,11 +163,12 @@ public sealed class PictureCache : IDisposable
     public bool Working => jobs.Count > 0;
 
     // its own method: a lambda in Get would allocate its closure on every call
-    private void StartJob(string path, SourcePicture src, int w, int h)
+    private Job StartJob(string path, SourcePicture src, int w, int h)
     {
-        var job = new Job { W = w, H = h, Started = frame, Pixels = Task.Run(() => PictureRaster.Draw(src, w, h)) };
+        var job = new Job { W = w, H = h, Pixels = Task.Run(() => PictureRaster.Draw(src, w, h)) };
         jobs[path] = job;
         budget.InFlightBytes += job.Bytes;
+        return job;
     }
 
     /// <summary>Uploads the worker's raster of this picture once it is done.</summary>
@@ -181,6 +188,7 @@ public sealed class PictureCache : IDisposable
         Texture2D tex;
         // the pixels are given back as soon as the texture has them
         using (pixels) tex = TextureUpload.FromPixels(gd, w, h, pixels, band ??= new byte[UploadBandBytes]);
+        if (pixels.Opaque) tex.Tag = OpaqueTag;
         var made = new Raster { W = w, H = h, Texture = tex, LastUsed = frame, Owner = list };
         list.Add(made);
         RasterCount++;
@@ -211,13 +219,10 @@ public sealed class PictureCache : IDisposable
     /// <summary>Called once a frame after drawing: resets the time budget, drops workers' rasters nobody collected.</summary>
     public void EndFrame()
     {
-        frame++;
-        spentMs = 0;
-        PendingThisFrame = 0;
-        if (frame % 120 != 0) return;
-        // a raster drawn for a picture nobody asked for again (the scene changed first)
+        // a raster done for a picture nobody asked for in this frame (the scene changed first) is
+        // dropped at once rather than held: its pixels are megabytes outside the budget's reach
         foreach (var kv in jobs)
-            if (kv.Value.Pixels.IsCompleted && frame - kv.Value.Started > EvictAfterFrames) deadJobs.Add(kv.Key);
+            if (kv.Value.Pixels.IsCompleted && kv.Value.Asked < frame) deadJobs.Add(kv.Key);
         for (int i = 0; i < deadJobs.Count; i++)
         {
             if (!jobs.Remove(deadJobs[i], out var job)) continue;
@@ -225,6 +230,10 @@ public sealed class PictureCache : IDisposable
             if (job.Pixels.IsCompletedSuccessfully) job.Pixels.Result.Dispose();
         }
         deadJobs.Clear();
+        frame++;
+        spentMs = 0;
+        PendingThisFrame = 0;
+        if (frame % 120 != 0) return;
         foreach (var kv in tracks)
             if (frame - kv.Value.Seen > EvictAfterFrames) deadTracks.Add(kv.Key);
         for (int i = 0; i < deadTracks.Count; i++) tracks.Remove(deadTracks[i]);

@@ -22,14 +22,14 @@ public static class PictureRaster
         try
         {
             var at = pixels.Pointer;
-            if ((long)w * h < ParallelFromPixels)
+            if ((long)w * h < ParallelFromPixels) DrawRows(p, at, w, h, 0, h);
+            else
             {
-                DrawRows(p, at, w, h, 0, h);
-                return pixels;
+                int strips = (h + StripRows - 1) / StripRows;
+                var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+                Parallel.For(0, strips, options, s => DrawRows(p, at, w, h, s * StripRows, Math.Min(h, (s + 1) * StripRows)));
             }
-            int strips = (h + StripRows - 1) / StripRows;
-            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
-            Parallel.For(0, strips, options, s => DrawRows(p, at, w, h, s * StripRows, Math.Min(h, (s + 1) * StripRows)));
+            pixels.Opaque = AllOpaque(pixels, (long)w * h);
             return pixels;
         }
         catch
@@ -37,6 +37,16 @@ public static class PictureRaster
             pixels.Dispose();
             throw;
         }
+    }
+
+    /// <summary>True when no pixel has any transparency (premultiplied RGBA: every fourth byte is 255).</summary>
+    public static unsafe bool AllOpaque(PixelBuffer pixels, long count)
+    {
+        var px = (uint*)pixels.Pointer;
+        // alpha is the high byte of each little-endian RGBA word
+        for (long i = 0; i < count; i++)
+            if ((px[i] & 0xFF000000u) != 0xFF000000u) return false;
+        return true;
     }
 
     private static void DrawRows(SourcePicture p, nint pixels, int w, int h, int top, int bottom)

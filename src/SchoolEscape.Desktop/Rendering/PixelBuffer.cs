@@ -31,6 +31,8 @@ public sealed class PixelBuffer : IDisposable
     ~PixelBuffer() => Free();
 
     public long Length { get; }
+    /// <summary>Every pixel fully opaque (set by whoever drew it): such a picture needs no blending.</summary>
+    public bool Opaque { get; set; }
     /// <summary>The first byte; zero once disposed.</summary>
     public nint Pointer => pointer;
 

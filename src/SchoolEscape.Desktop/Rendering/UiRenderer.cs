@@ -146,10 +146,13 @@ public sealed class UiRenderer : IDisposable
             }
         }
         EnsureDrawing();
-        gd.Clear(BarColour);
+        // a clear costs far less than a blended layer: the scene's colour clears a window it fills
+        var bg = BackgroundColour(s.Scenes.Background);
+        bool fills = view == new Rectangle(0, 0, vp.Width, vp.Height) && bg is { A: 255 };
+        gd.Clear(fills ? bg!.Value : BarColour);
         gd.ScissorRectangle = view;
         Begin();
-        if (BackgroundColour(s.Scenes.Background) is { } bg) batch.Draw(shapes.Pixel, view, bg);
+        if (!fills && bg is { } under) batch.Draw(shapes.Pixel, view, under);
         if (revealState != Reveal.Off) UpdateReveal(roots);
         if (sceneAlpha > 0)
             for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], Matrix3x2.Identity, sceneAlpha, true, showTappable);
@@ -223,9 +226,9 @@ public sealed class UiRenderer : IDisposable
         return background;
     }
 
-    private void Begin()
+    private void Begin(BlendState? blend = null)
     {
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, scissor);
+        batch.Begin(SpriteSortMode.Deferred, blend ?? BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, scissor);
         batching = true;
     }
 
@@ -345,6 +348,16 @@ public sealed class UiRenderer : IDisposable
         if (f <= 0) return;
         if (f >= 1f)
         {
+            if (ReferenceEquals(tex.Tag, PictureCache.OpaqueTag) && color == Color.White && toWindow.M12 == 0 && toWindow.M21 == 0)
+            {
+                // an opaque, untinted, upright picture (a room's backdrop) needs no blending
+                End();
+                Begin(BlendState.Opaque);
+                DrawQuad(tex, null, min, max, toWindow, color);
+                End();
+                Begin();
+                return;
+            }
             DrawQuad(tex, null, min, max, toWindow, color);
             return;
         }

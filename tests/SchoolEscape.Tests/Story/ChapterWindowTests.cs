@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using SchoolEscape.Tests.Store;
+using SchoolEscape.Tests.Window;
 using SkiaSharp;
 using Xunit;
 using Xunit.Abstractions;
@@ -20,15 +20,11 @@ public class ChapterWindowTests
     [Fact]
     public async Task The_chapter_plays_in_a_real_window_with_a_picture_of_every_scene()
     {
-        bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-        if (!ci && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (WindowProcess.CannotOpen() is { } why)
         {
-            output.WriteLine("skipped: no DISPLAY and CI is not true, so no window can be opened here");
+            output.WriteLine(why);
             return;
         }
-        var tfm = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var game = Path.Combine(TestPaths.Root, "src", "SchoolEscape.Desktop", "bin", tfm.Parent?.Name ?? "Debug", tfm.Name, "SchoolEscape.dll");
-        Assert.True(File.Exists(game), $"the game is not built: {game}");
 
         var shots = File.ReadAllLines(Path.Combine(TestPaths.Root, Script))
             .Where(l => l.StartsWith("screenshot ", StringComparison.Ordinal))
@@ -43,20 +39,8 @@ public class ChapterWindowTests
         }
 
         using var temp = new TempDir();
-        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = TestPaths.Root };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1080x1920x24", "dotnet", game, "--script", Script, "--data", temp.File("data"), "--mute" })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(180));
-        try { await p.WaitForExitAsync(timeout.Token); }
-        catch (OperationCanceledException)
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the chapter did not finish within 180 s\n" + await stderr);
-        }
-        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{await stdout}\n{await stderr}");
+        var (exit, stdout, stderr) = await WindowProcess.Play(Script, temp.File("data"), "1080x1920");
+        Assert.True(exit == 0, $"exit code {exit}\n{stdout}\n{stderr}");
 
         foreach (var shot in shots)
         {

@@ -15,7 +15,7 @@ public static class WindowProcess
             : null;
     }
 
-    /// <summary>Plays <paramref name="script"/> in the window; fails the test when it does not end in time.</summary>
+    /// <summary>Plays <paramref name="script"/> (a path, or relative to the repository) in the window; fails the test when it does not end in time.</summary>
     public static async Task<(int ExitCode, string Stdout, string Stderr)> Play(string script, string dataDir, string screen, params string[] extra)
     {
         var game = GameDll();
@@ -34,12 +34,12 @@ public static class WindowProcess
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(180));
         try { await p.WaitForExitAsync(timeout.Token); }
         catch (OperationCanceledException)
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail("the window did not finish within 120 s\n" + await stderr);
+            Assert.Fail("the window did not finish within 180 s\n" + await stderr);
         }
         return (p.ExitCode, await stdout, await stderr);
     }
