@@ -20,6 +20,7 @@ public sealed partial class stage6 : StageBase
     [SceneRef] public UiObject local_popup_Tee = null!;
     [SceneRef] public UiObject local_popup_KeyLocker = null!;
     [SceneRef] public UiObject local_popup_door = null!;
+    [SceneRef] public UiObject boxUP_card = null!, boxUP2_card = null!, KeyLocker_card = null!, door_card = null!;
     [SceneRef] public UiObject dial_b = null!, dial_g = null!, dial_o = null!, dial_r = null!;
     [SceneRef] public UiObject img_button = null!;
     [SceneRef] public UiObject Image_KeyboxOpen = null!;
@@ -88,7 +89,7 @@ public sealed partial class stage6 : StageBase
         Op("message_radio", () => Say(Texts.Radio));
         Op("message_teebox", () => Say(Texts.Box));
         Op("message_kitchen", () => Say(Texts.Kitchen));
-        Op("message_keybox", () => Say(Texts.KeyBox));
+        Op("message_keybox", message_keybox);
         Op("message_door", () => Say(Texts.Door));
 
         Op("open_clock2", () => Items.Display_item(Pictures.ClockMusicRoom));
@@ -108,6 +109,7 @@ public sealed partial class stage6 : StageBase
         Op("use_conro", use_conro);
         Op("use_button", use_button);
         Op("use_key", use_key);
+        Op("try_box", () => { if (!isDialPass) RefuseLock(boxUP_card); });
         Op("update_dial_r", () => update_dial(dial_r));
         Op("update_dial_g", () => update_dial(dial_g));
         Op("update_dial_b", () => update_dial(dial_b));
@@ -230,6 +232,9 @@ public sealed partial class stage6 : StageBase
         isDialPass = true;
         popup_boxUP_close();
         popup_boxUP2_open();
+        PlaySound(Sounds.Door);
+        Say(Texts.BoxOpened);
+        SwellOpen(boxUP2_card);
     }
 
     // ---- what the box holds ----
@@ -303,6 +308,13 @@ public sealed partial class stage6 : StageBase
 
     public void popup_KeyLocker_close() => ClosePopup(local_popup_KeyLocker);
 
+    /// <summary>The front of the key box: missing its button it says so; fitted and still shut, it is a try.</summary>
+    private void message_keybox()
+    {
+        if (isKeypadUsed && !isKeyUnlocked) RefuseLock(Image_keyLocker.Object);
+        else Say(Texts.KeyBox);
+    }
+
     public void use_button()
     {
         if (!Holding(Ids.RedButton)) return;
@@ -334,6 +346,7 @@ public sealed partial class stage6 : StageBase
         Say(Texts.KeyBoxOpened);
         Image_keyLocker.Object.SetActive(false);
         isKeyUnlocked = true;
+        SwellOpen(KeyLocker_card);
     }
 
     public void get_key()
@@ -350,13 +363,19 @@ public sealed partial class stage6 : StageBase
     public void use_key()
     {
         if (isKeyDone) { ClearStage(); return; }
-        if (!Holding(Ids.CourtyardKey)) { Image_door.SetActive(true); return; }
+        if (!Holding(Ids.CourtyardKey))
+        {
+            Image_door.SetActive(true);
+            ShakeLock(door_card);
+            return;
+        }
         PlaySound(Sounds.Door);
         TakeAway(Ids.CourtyardKey);
         Say(Texts.DoorOpened);
         isKeyDone = true;
         Image_door.SetActive(false);
         Image_door_open?.SetActive(true);
+        SwellOpen(door_card);
     }
 
     // ---- hints ----
