@@ -30,6 +30,10 @@ public sealed partial class stage5 : StageBase
     [SceneRef] public UiObject Image_basket_far = null!;
     [SceneRef] public UiObject local_popup_door = null!;
     [SceneRef] public UiObject local_popup_door2 = null!;
+    [SceneRef] public UiObject locker_card = null!;
+    [SceneRef] public UiObject password_card = null!;
+    /// <summary>The letter lock as it stands opened: the word, a green plate, the padlock open.</summary>
+    [SceneRef] public UiObject password_open = null!;
     [SceneRef] public Label alpha_pic1 = null!;
     [SceneRef] public Label alpha_pic2 = null!;
     [SceneRef] public Label alpha_pic3 = null!;
@@ -78,6 +82,7 @@ public sealed partial class stage5 : StageBase
         Op("get_Sougankyou", get_Sougankyou);
         Op("use_key", use_key);
         Op("use_Sougankyou", use_Sougankyou);
+        Op("try_password", () => { if (!isDoorDone) RefuseLock(password_card); });
         Op("update_alpha1", () => update_alpha(alpha_pic1));
         Op("update_alpha2", () => update_alpha(alpha_pic2));
         Op("update_alpha3", () => update_alpha(alpha_pic3));
@@ -174,6 +179,8 @@ public sealed partial class stage5 : StageBase
             if (alphas[i].Text != Code.Password[i]) return;
         PlaySound(Sounds.KeyOpen);
         foreach (var a in alphas) a.Object.SetActive(false);
+        password_open.SetActive(true);
+        SwellOpen(password_card);
         Say(Texts.DoorOpened);
         downArrow.SetActive(true);
         isDoorDone = true;
@@ -247,11 +254,13 @@ public sealed partial class stage5 : StageBase
         if (!Holding(Ids.LockerKey))
         {
             Say(Texts.Locked);
+            ShakeLock(locker_far);
             return;
         }
         TakeAway(Ids.LockerKey);
         Say(Texts.LockerOpened);
         locker_far.SetActive(false);
+        SwellOpen(locker_card);
         PlaySound(Sounds.KeyOpen);
     }
 

@@ -22,6 +22,7 @@ public sealed partial class stage7 : StageBase, ICheckPositions
     [SceneRef] public UiObject local_popup_locker = null!;
     [SceneRef] public UiObject local_popup_Chabudai = null!;
     [SceneRef] public UiObject Image_map = null!;
+    [SceneRef] public UiObject locker_card = null!;
     [SceneRef] public UiObject Image_coin_link = null!;
     [SceneRef] public UiObject Image_locker_far = null!;
     [SceneRef] public UiObject Image_angoCupsel = null!;
@@ -94,7 +95,7 @@ public sealed partial class stage7 : StageBase, ICheckPositions
         Op("popup_Chabudai_close", popup_Chabudai_close);
 
         Op("message_tree", () => Say(Texts.SoftGround));
-        Op("message_timecupcel", () => Say(Texts.Capsule));
+        Op("message_timecupcel", message_timecupcel);
         Op("message_locker2", () => Say(Texts.LockerLocked));
         Op("message_Damball", () => Say(Texts.Damball));
         Op("message_mat", () => Say(Texts.Mat));
@@ -167,6 +168,13 @@ public sealed partial class stage7 : StageBase, ICheckPositions
     }
 
     public void popup_timeCupsel_close() => ClosePopup(local_popup_timeCupsel);
+
+    /// <summary>A tap on the capsule's lid tries it: still shut, it says it needs the code and shakes.</summary>
+    private void message_timecupcel()
+    {
+        Say(Texts.Capsule);
+        ShakeLock(Image_angoCupsel);
+    }
 
     public void popup_table_open()
     {
@@ -248,6 +256,7 @@ public sealed partial class stage7 : StageBase, ICheckPositions
         if (!Holding(Ids.Coin)) { Image_locker_far.SetActive(true); return; }
         PlaySound(Sounds.KeyOpen);
         Image_locker_up.SetActive(false);
+        SwellOpen(locker_card);
         Say(Texts.CoinOpened);
         TakeAway(Ids.Coin);
         isLockerDone = true;

@@ -40,6 +40,9 @@ public sealed partial class stage8 : StageBase
     [SceneRef] public UiObject Image_cherry1 = null!, Image_cherry2 = null!;
     [SceneRef] public UiObject Image_Hint = null!;
     [SceneRef] public UiObject Image_heater = null!;
+    /// <summary>Frost round the bare tree: gone once the mat or the heater warms it.</summary>
+    [SceneRef] public UiObject Image_frost = null!;
+    [SceneRef] public UiObject LockerUP_card = null!, tuner_card = null!;
     [SceneRef] public UiObject Image_hint1 = null!;
     [SceneRef] public UiObject Image_locke_far = null!;
     [SceneRef] public Image Image_pop_door = null!;
@@ -50,6 +53,8 @@ public sealed partial class stage8 : StageBase
     /// <summary>The last three tuner digits: [0] the last pressed, [1] the one before, [2] the one before that.</summary>
     public readonly int[] radio_freq = new int[3];
     public int pre_ending_cnt;
+    /// <summary>Tuner digits pressed since the tuner was opened: every third one ends an entry.</summary>
+    private int tunerPresses;
 
     public bool isMatGet, isPowered, isFiveDone, isThreeDone, isSakurapicGet, isBatteryDone, isFullDone,
         isNumDone, isHint1Get, isExtensionGet, isCutterGet, isCutterUsed, isDamboGet, isExtenstionPut,
@@ -118,6 +123,7 @@ public sealed partial class stage8 : StageBase
         Op("update_num3", () => update_num(num3));
         Op("update_num4", () => update_num(num4));
         Op("get_closer_locker", get_closer_locker);
+        Op("try_locker", () => { if (!isNumDone) RefuseLock(Image_lockerUP1); });
         Op("flip_radio", flip_radio);
         for (int d = 0; d < Code.DialDigits; d++)
         {
@@ -187,7 +193,11 @@ public sealed partial class stage8 : StageBase
     }
 
     private void popup_Radio_close() => ClosePopup(local_popup_radio);
-    private void popup_Radio2_open() => OpenPopup(local_popup_radio2);
+    private void popup_Radio2_open()
+    {
+        tunerPresses = 0;
+        OpenPopup(local_popup_radio2);
+    }
 
     /// <summary>Closing the tuner silences the broadcast.</summary>
     private void popup_Radio2_close()
@@ -267,6 +277,7 @@ public sealed partial class stage8 : StageBase
         {
             Say(Texts.HeaterWarms);
             TakeAway(Ids.HeaterOn);
+            Image_frost.SetActive(false);
             Image_3.SetActive(false);
             isFiveDone = true;
             Image_heater.SetActive(true);
@@ -279,6 +290,7 @@ public sealed partial class stage8 : StageBase
             Image_matOnTree.SetActive(true);
             Say(Texts.MatWarms);
             TakeAway(Ids.Mat);
+            Image_frost.SetActive(false);
             Image_0.SetActive(false);
             isThreeDone = true;
             Image_cherry1.SetActive(true);
@@ -391,6 +403,8 @@ public sealed partial class stage8 : StageBase
         if (radio_freq[2] != Code.Frequency[0] || radio_freq[1] != Code.Frequency[1] || radio_freq[0] != Code.Frequency[2])
         {
             Say(Texts.Static);
+            // three digits make a station: a wrong one shakes the tuner
+            if (++tunerPresses % Code.Frequency.Length == 0) ShakeLock(tuner_card);
             return;
         }
         Broadcast();
@@ -456,6 +470,7 @@ public sealed partial class stage8 : StageBase
         if (num1.Text != Code.Locker[0] || num2.Text != Code.Locker[1] || num3.Text != Code.Locker[2] || num4.Text != Code.Locker[3]) return;
         Session.AudioManager.play_right();
         Image_lockerUP1.SetActive(false);
+        SwellOpen(LockerUP_card);
         Say(Texts.LockerOpen);
         isNumDone = true;
     }
