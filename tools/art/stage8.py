@@ -167,18 +167,20 @@ def snowflakes(rnd, n, lo, hi):
 
 
 def frost_ground():
-    """The cold ground round the bare tree: a frosted patch, ice crystals and shiver lines by the
-    trunk. Shown until something warms the tree, so the yard itself says the tree is cold."""
-    b = f'<ellipse cx="260" cy="150" rx="250" ry="62" fill="{FROST}" {S} stroke-width="4" opacity="0.92"/>\n'
-    b += f'<ellipse cx="260" cy="150" rx="170" ry="36" fill="#dcebf5" opacity="0.9"/>\n'
-    for x, y, r in ((70, 146, 12), (150, 178, 10), (380, 176, 12), (450, 140, 10), (120, 120, 8), (410, 118, 8)):
-        b += snowflake(x, y, r)
+    """The cold ground round the bare tree: frosted patches either side of the trunk (which the
+    yard picture draws, so the middle stays open), ice crystals and shiver lines. Shown until
+    something warms the tree, so the yard itself says the tree is cold."""
+    b = ""
+    for cx in (105, 415):
+        b += f'<ellipse cx="{cx}" cy="118" rx="100" ry="30" fill="{FROST}" {S} stroke-width="4" opacity="0.92"/>\n'
+        b += f'<ellipse cx="{cx}" cy="120" rx="64" ry="16" fill="#dcebf5" opacity="0.9"/>\n'
+        b += snowflake(cx - 48, 112, 10) + snowflake(cx + 40, 124, 11)
     # shiver lines either side of the trunk
     for sx in (-1, 1):
         for k in range(3):
-            x = 260 + sx * (120 + k * 26)
-            b += f'<path d="M{x},{96 - k * 10} q{sx * 10},-14 0,-28 q{-sx * 10},-14 0,-28" fill="none" stroke="#7fb0d8" stroke-width="7" stroke-linecap="round"/>\n'
-    write("stage_8/FrostGround", (0, 0, 520, 220), b)
+            x = 260 + sx * (80 + k * 24)
+            b += f'<path d="M{x},{84 - k * 8} q{sx * 9},-12 0,-24 q{-sx * 9},-12 0,-24" fill="none" stroke="#7fb0d8" stroke-width="7" stroke-linecap="round"/>\n'
+    write("stage_8/FrostGround", (0, 0, 520, 160), b)
 
 
 def mat_on_tree():

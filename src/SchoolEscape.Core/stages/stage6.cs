@@ -92,10 +92,10 @@ public sealed partial class stage6 : StageBase
         Op("message_keybox", message_keybox);
         Op("message_door", () => Say(Texts.Door));
 
-        Op("open_clock2", () => Items.Display_item(Pictures.ClockMusicRoom));
-        Op("open_clock3", () => Items.Display_item(Pictures.ClockArtRoom));
-        Op("open_clock4", () => Items.Display_item(Pictures.ClockGym));
-        Op("open_clock5", () => Items.Display_item(Pictures.ClockStoreroom));
+        Op("open_clock2", () => ShowCloseUp(Pictures.ClockMusicRoom));
+        Op("open_clock3", () => ShowCloseUp(Pictures.ClockArtRoom));
+        Op("open_clock4", () => ShowCloseUp(Pictures.ClockGym));
+        Op("open_clock5", () => ShowCloseUp(Pictures.ClockStoreroom));
 
         Op("get_Yakan", get_Yakan);
         Op("get_button", get_button);

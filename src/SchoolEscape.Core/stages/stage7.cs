@@ -204,7 +204,7 @@ public sealed partial class stage7 : StageBase, ICheckPositions
 
     public void hint2_closerup()
     {
-        Items.Display_item(Pictures.ClassPhoto);
+        ShowCloseUp(Pictures.ClassPhoto);
         Say(Texts.ClassPhoto);
     }
 

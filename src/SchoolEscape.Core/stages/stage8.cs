@@ -111,8 +111,8 @@ public sealed partial class stage8 : StageBase
         Op("get_Dambo", get_Dambo);
         Op("get_ExtentionCode", get_ExtentionCode);
         Op("get_cutter", get_cutter);
-        Op("binary_closerup", () => { Items.Display_item(Pictures.Binary); Say(Texts.BinaryLook); });
-        Op("hint2_closerup", () => { Items.Display_item(Pictures.ClassBoard); Say(Texts.ClassBoardLook); });
+        Op("binary_closerup", () => { ShowCloseUp(Pictures.Binary); Say(Texts.BinaryLook); });
+        Op("hint2_closerup", () => { ShowCloseUp(Pictures.ClassBoard); Say(Texts.ClassBoardLook); });
 
         Op("use_cherry_tree", use_cherry_tree);
         Op("use_cutter", use_cutter);
