@@ -30,8 +30,8 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
     [SceneRef] public UiObject Image_template = null!;
 
     public int score_page;
-    /// <summary>The last four satchel-lock presses, newest first.</summary>
-    public readonly int[] bagKey = { NoPress, NoPress, NoPress, NoPress };
+    /// <summary>The last four satchel-lock presses, newest first; it starts as four p presses.</summary>
+    public readonly int[] bagKey = { CodeP, CodeP, CodeP, CodeP };
     public string str = "";
     public bool isTemplateGet, isScoreGet, isBagOpen, isKokaGet;
 
