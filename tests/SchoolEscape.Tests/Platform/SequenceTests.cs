@@ -42,6 +42,55 @@ public class SequenceTests
         Assert.Equal(0, runner.Count);
     }
 
+    /// <summary>
+    /// Waits of 0.03 s, played at several frame rates: by any frame the steps taken are those whose
+    /// time has come (one at the start, one more every 0.03 s), whether the frames are shorter
+    /// than the wait or longer, so a wait ends when it was due and not a frame later.
+    /// </summary>
+    [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(20)]
+    public void Timed_waits_keep_their_schedule_at_any_frame_rate(int fps)
+    {
+        var clock = new Clock();
+        var runner = new SequenceRunner(clock);
+        int steps = 0;
+        IEnumerator<Wait> Ticks()
+        {
+            while (true)
+            {
+                steps++;
+                yield return Wait.Seconds(0.03f);
+            }
+        }
+        runner.Start(Ticks());
+        for (int f = 1; f <= 3 * fps; f++)
+        {
+            Frame(clock, runner, 1.0 / fps);
+            Assert.Equal(1 + (int)Math.Floor(clock.Time / 0.03f + 1e-6), steps);
+        }
+    }
+
+    [Fact]
+    public void A_zero_wait_resumes_once_a_frame()
+    {
+        var clock = new Clock();
+        var runner = new SequenceRunner(clock);
+        int steps = 0;
+        IEnumerator<Wait> Spin()
+        {
+            while (true)
+            {
+                steps++;
+                yield return Wait.Seconds(0);
+            }
+        }
+        runner.Start(Spin());
+        for (int f = 0; f < 10; f++) Frame(clock, runner, 1 / 60.0);
+        Assert.Equal(11, steps);
+    }
+
     [Fact]
     public void End_of_frame_resumes_in_the_same_frame_and_next_frame_in_the_next()
     {
