@@ -46,6 +46,16 @@ public abstract partial class StageBase
         Session.item_manager.item_unSelect();
     }
 
+    /// <summary>
+    /// Puts the item picture away when a use leads on to a popup of the stage. The use button goes
+    /// with it: left on, it would make the next tap on the selected slot only put it away again.
+    /// </summary>
+    protected void PutItemPictureAway()
+    {
+        Session.item_manager.picture_Off();
+        Session.item_manager.image_use?.SetActive(false);
+    }
+
     /// <summary>Shows a popup of the stage; the arrows hide while it is open.</summary>
     protected void OpenPopup(UiObject popup)
     {
