@@ -11,7 +11,11 @@ public abstract partial class StageBase
     /// <summary>Types a text on the message line.</summary>
     protected void Say(string text) => typethis?.writeThis(text);
 
-    protected void HideMessage() => message?.SetActive(false);
+    /// <summary>Hides the message object, unless the stage keeps it open (stage 8's closing lines).</summary>
+    protected void HideMessage()
+    {
+        if (!Session.item_manager.isForceMessageWindow) message?.SetActive(false);
+    }
 
     /// <summary>Plays a one-shot sound on the stage's player.</summary>
     protected void PlaySound(string name) => playThis?.PlayOneShot(name);
