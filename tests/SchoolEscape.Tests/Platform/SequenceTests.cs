@@ -16,6 +16,20 @@ public class SequenceTests
         log.Add("end");
     }
 
+    private sealed class Counter
+    {
+        public int Steps;
+
+        public IEnumerator<Wait> Forever(Wait wait)
+        {
+            while (true)
+            {
+                Steps++;
+                yield return wait;
+            }
+        }
+    }
+
     private static void Frame(Clock c, SequenceRunner r, double dt)
     {
         c.BeginFrame(dt);
@@ -55,20 +69,12 @@ public class SequenceTests
     {
         var clock = new Clock();
         var runner = new SequenceRunner(clock);
-        int steps = 0;
-        IEnumerator<Wait> Ticks()
-        {
-            while (true)
-            {
-                steps++;
-                yield return Wait.Seconds(0.03f);
-            }
-        }
-        runner.Start(Ticks());
+        var counter = new Counter();
+        runner.Start(counter.Forever(Wait.Seconds(0.03f)));
         for (int f = 1; f <= 3 * fps; f++)
         {
             Frame(clock, runner, 1.0 / fps);
-            Assert.Equal(1 + (int)Math.Floor(clock.Time / 0.03f + 1e-6), steps);
+            Assert.Equal(1 + (int)Math.Floor(clock.Time / 0.03f + 1e-6), counter.Steps);
         }
     }
 
@@ -77,18 +83,10 @@ public class SequenceTests
     {
         var clock = new Clock();
         var runner = new SequenceRunner(clock);
-        int steps = 0;
-        IEnumerator<Wait> Spin()
-        {
-            while (true)
-            {
-                steps++;
-                yield return Wait.Seconds(0);
-            }
-        }
-        runner.Start(Spin());
+        var counter = new Counter();
+        runner.Start(counter.Forever(Wait.Seconds(0)));
         for (int f = 0; f < 10; f++) Frame(clock, runner, 1 / 60.0);
-        Assert.Equal(11, steps);
+        Assert.Equal(11, counter.Steps);
     }
 
     [Fact]
