@@ -307,15 +307,13 @@ def open_padlock(x, y, size):
 
 
 def password_panel(opened=False):
-    """The letter lock; opened, it shows the word it took, a green plate and an open padlock."""
+    """The letter lock; opened, a green plate and an open padlock (the cards on it keep the word)."""
     W, H = 860, 700
     b = f'<g {S}>' + rect(0, 0, W, H, "#bfe0b4" if opened else "#cfc6b0", sw=8, rx=40)
     b += text(W / 2, 110, "ひらいた！" if opened else "あいことばを入れてね", 50)
     for i in range(4):
         x = 70 + i * 190
         b += rect(x, 170, 150, 220, "#fffaf0", sw=6, rx=12)
-        if opened:
-            b += text(x + 75, 325, "かんけり"[i], 120)
         b += f'<circle cx="{x+75}" cy="470" r="40" fill="#f6e7a8" stroke-width="5"/>\n' + text(x + 75, 488, str(i + 1), 50)
     if opened:
         b += open_padlock(640, 560, 90)
