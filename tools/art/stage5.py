@@ -316,7 +316,7 @@ def password_panel(opened=False):
         b += rect(x, 170, 150, 220, "#fffaf0", sw=6, rx=12)
         b += f'<circle cx="{x+75}" cy="470" r="40" fill="#f6e7a8" stroke-width="5"/>\n' + text(x + 75, 488, str(i + 1), 50)
     if opened:
-        b += open_padlock(640, 560, 90)
+        b += open_padlock(585, 575, 80)
         b += text(W / 2 - 60, 630, "とびらが あいた", 40, fill="#2f5d2a")
     else:
         b += text(W / 2, 610, "もじを タップして かえる", 34, fill="#6b4a2f", weight=400)
