@@ -28,6 +28,8 @@ public sealed partial class stage2 : StageBase, ICheckPositions
     [SceneRef] public UiObject gum1 = null!, gum2 = null!, gum3 = null!, gum4 = null!;
     [SceneRef] public UiObject Image_tape = null!;
     [SceneRef] public UiObject Image_jump = null!;
+    /// <summary>The tool box's letter lock: shakes on a wrong word, flashes on the right one.</summary>
+    [SceneRef] public LockAnswer toolboxLock = null!;
 
     public bool isJumpDone, isGumtapeDone, isGumtapeGet, isBoardGet;
 
@@ -226,6 +228,7 @@ public sealed partial class stage2 : StageBase, ICheckPositions
     {
         StepDial(alpha, Data.LetterCycle);
         check_alpha();
+        toolboxLock.Entered(Array.IndexOf(dials, alpha), isJumpDone);
     }
 
     public void check_alpha()

@@ -36,6 +36,8 @@ public sealed partial class stage4
         /// </summary>
         public const int CodeP = 0, CodeS = 1, CodeC = 2, CodeF = 3;
         public static readonly int[] BagCodeNewestFirst = { CodeF, CodeC, CodeS, CodeP };
+        /// <summary>The letters on the buttons, by code, as the row of presses shows them.</summary>
+        public static readonly string[] PressMarks = { "p", "s", "o", "f" };
         /// <summary>A history entry no press has filled yet.</summary>
         public const int NoPress = -1;
 

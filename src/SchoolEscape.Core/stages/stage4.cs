@@ -1,6 +1,7 @@
 #pragma warning disable CS8981 // the class is named as scene files name it
 using SchoolEscape.Core.Platform;
 using SchoolEscape.Core.Platform.UI;
+using SchoolEscape.Core.Services;
 using static SchoolEscape.Core.Stages.stage4.Data;
 
 namespace SchoolEscape.Core.Stages;
@@ -28,6 +29,9 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
     [SceneRef] public UiObject local_popup_picture = null!;
     [SceneRef] public UiObject Image_pic1 = null!, Image_pic2 = null!;
     [SceneRef] public UiObject Image_template = null!;
+    /// <summary>The satchel lock and the answer field, answering without sound.</summary>
+    [SceneRef] public LockAnswer bagLock = null!, keyboardLock = null!;
+    [SceneRef] public Label bag_mark1 = null!, bag_mark2 = null!, bag_mark3 = null!, bag_mark4 = null!;
 
     public int score_page;
     /// <summary>The last four satchel-lock presses, newest first.</summary>
@@ -285,6 +289,26 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
         for (int i = bagKey.Length - 1; i > 0; i--) bagKey[i] = bagKey[i - 1];
         bagKey[0] = code;
         checkOrder();
+        if (isBagOpen && local_popup_bagUP2.ActiveSelf)
+        {
+            // the lock latches again behind the opened satchel: its next code starts afresh
+            Array.Fill(bagKey, NoPress);
+        }
+        else if (bagKey[^1] != NoPress) bagLock.Wrong();
+        ShowPresses();
+    }
+
+    /// <summary>The row of marks over the buttons: the presses kept, oldest on the left.</summary>
+    private void ShowPresses()
+    {
+        var marks = new[] { bag_mark1, bag_mark2, bag_mark3, bag_mark4 };
+        int filled = 0;
+        while (filled < bagKey.Length && bagKey[filled] != NoPress) filled++;
+        for (int i = 0; i < marks.Length; i++)
+        {
+            int press = i < filled ? bagKey[filled - 1 - i] : NoPress;
+            marks[i].Text = press >= 0 && press < PressMarks.Length ? PressMarks[press] : "";
+        }
     }
 
     public void checkOrder()
@@ -318,7 +342,12 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
     {
         PlaySound(SoundDecision);
         Session.Log.Log(str);
-        if (str != Answer) return;
+        if (str != Answer)
+        {
+            if (str.Length >= Answer.Length) keyboardLock.Wrong();
+            return;
+        }
+        keyboardLock.Right();
         Session.AudioManager.play_right();
         foreach (var l in new[] { alpha_pic1, alpha_pic2, alpha_pic3, alpha_pic4, alpha_pic5, alpha_pic6 })
             l.Object.SetActive(false);
