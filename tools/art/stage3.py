@@ -561,23 +561,17 @@ def tokei():
 
 
 def hanamaru():
-    """The teacher's flower circle that marks the right answer on the number board."""
-    W, H = 440, 170
-    cx, cy, rx, ry = W / 2, H / 2, 196, 66
+    """The teacher's flower circle round the right answer on the number board."""
+    W, H = 440, 130
+    cx, cy, rx, ry = W / 2, H / 2, 200, 48
     petals = 16
     d = ""
     for i in range(petals + 1):
         a = 2 * math.pi * i / petals
         x, y = cx + rx * math.cos(a), cy + ry * math.sin(a)
-        if i == 0:
-            d += f"M{x:.1f},{y:.1f}"
-        else:
-            d += f" A{rx * math.pi / petals * 0.62:.1f},{ry * math.pi / petals * 1.1:.1f} 0 0 1 {x:.1f},{y:.1f}"
-    ring = f'M{cx - rx * 0.84:.1f},{cy:.1f} a{rx * 0.84:.1f},{ry * 0.8:.1f} 0 1 1 {rx * 1.68:.1f},0 a{rx * 0.8:.1f},{ry * 0.72:.1f} 0 1 1 {-rx * 1.5:.1f},{-ry * 0.1:.1f}'
-    b = ""
-    for path in (d, ring):
-        b += f'<path d="{path}" fill="none" stroke="{INK}" stroke-width="13" stroke-linejoin="round" stroke-linecap="round"/>\n'
-        b += f'<path d="{path}" fill="none" stroke="#e0503c" stroke-width="7" stroke-linejoin="round" stroke-linecap="round"/>\n'
+        d += f"M{x:.1f},{y:.1f}" if i == 0 else f" A{rx * math.pi / petals * 0.62:.1f},{ry * math.pi / petals * 1.1:.1f} 0 0 1 {x:.1f},{y:.1f}"
+    b = f'<path d="{d}" fill="none" stroke="{INK}" stroke-width="13" stroke-linejoin="round" stroke-linecap="round"/>\n'
+    b += f'<path d="{d}" fill="none" stroke="#e0503c" stroke-width="7" stroke-linejoin="round" stroke-linecap="round"/>\n'
     write("Hanamaru", (0, 0, W, H), b)
 
 

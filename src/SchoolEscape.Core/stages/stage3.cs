@@ -57,7 +57,7 @@ public sealed partial class stage3 : StageBase
     /// <summary>The four locks, each answering right and wrong where it is seen.</summary>
     [SceneRef] public LockAnswer artboxLock = null!, soujiLock = null!, binaryLock = null!, paintLock = null!;
     /// <summary>The colour of each painted star by name, for colour assist.</summary>
-    [SceneRef] public Label star1_assist = null!, star2_assist = null!, star3_assist = null!;
+    [SceneRef] public Label star1_name = null!, star2_name = null!, star3_name = null!;
     /// <summary>The star picture's colour names, shown while the gallery shows that picture.</summary>
     [SceneRef] public UiObject hosi_marks = null!;
     /// <summary>The wiped wall as the gym view shows it, laid over the dirty wall of the gym picture.</summary>
@@ -172,7 +172,7 @@ public sealed partial class stage3 : StageBase
     {
         alphas = new[] { alpha_pic1, alpha_pic2, alpha_pic3, alpha_pic4, alpha_pic5, alpha_pic6 };
         stars = new[] { Img_star1, Img_star2, Img_star3 };
-        starNames = new[] { star1_assist, star2_assist, star3_assist };
+        starNames = new[] { star1_name, star2_name, star3_name };
         sliders = new[] { slider1, slider2, slider3, slider4 };
         nums = new[] { num1, num2, num3 };
         popups = new UiObject?[]
@@ -384,7 +384,11 @@ public sealed partial class stage3 : StageBase
             : c.Near(Rgba.Yellow, ColourTolerance) ? Rgba.Green
             : Rgba.Red;
         int at = Array.IndexOf(stars, img);
-        if (at >= 0) starNames[at].Text = ColourName(img.Color);
+        if (at >= 0)
+        {
+            starNames[at].Text = ColourName(img.Color);
+            starNames[at].Object.SetActive(starNames[at].Text.Length > 0);
+        }
         check_color();
         paintLock.Entered(at, isPaintDone);
     }
