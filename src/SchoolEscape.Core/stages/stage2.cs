@@ -172,7 +172,7 @@ public sealed partial class stage2 : StageBase, ICheckPositions
                 d.enabled = false;
                 d.finish_Drag();
             }
-            if (g.Image != null) g.Image.Color = Rgba.Grey;
+            if (g.Image != null) g.Image.Color = Data.PlacedTape;
         }
         Image_ue.SetActive(true);
         TakeAway(Data.GumTape);
@@ -181,7 +181,7 @@ public sealed partial class stage2 : StageBase, ICheckPositions
         return true;
     }
 
-    /// <summary>After every drag: a strip on a slot shows grey, a loose one white.</summary>
+    /// <summary>After every drag: a strip on a slot shows pressed down, a loose one white.</summary>
     public void onDragEnd_handler()
     {
         foreach (var g in gums)
@@ -189,7 +189,7 @@ public sealed partial class stage2 : StageBase, ICheckPositions
             KeepInsideParent(g);
             bool onSlot = false;
             foreach (var s in slots) onSlot |= g.AnchoredPosition.X == s.AnchoredPosition.X;
-            if (g.Image != null) g.Image.Color = onSlot ? Rgba.Grey : Rgba.White;
+            if (g.Image != null) g.Image.Color = onSlot ? Data.PlacedTape : Rgba.White;
         }
     }
 
