@@ -38,8 +38,6 @@ public sealed partial class stage4
         public static readonly int[] BagCodeNewestFirst = { CodeF, CodeC, CodeS, CodeP };
         /// <summary>The letters on the buttons, by code, as the row of presses shows them.</summary>
         public static readonly string[] PressMarks = { "p", "s", "o", "f" };
-        /// <summary>A history entry no press has filled yet.</summary>
-        public const int NoPress = -1;
 
         /// <summary>The other name of the school song, typed on the keyboard.</summary>
         public const string Answer = "memory";

@@ -36,10 +36,13 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
     [SceneRef] public Label Image_use_label = null!;
 
     public int score_page;
-    /// <summary>The last four satchel-lock presses, newest first.</summary>
-    public readonly int[] bagKey = { NoPress, NoPress, NoPress, NoPress };
+    /// <summary>The last four satchel-lock presses, newest first; it starts as four p presses.</summary>
+    public readonly int[] bagKey = { CodeP, CodeP, CodeP, CodeP };
     public string str = "";
     public bool isTemplateGet, isScoreGet, isBagOpen, isKokaGet;
+    /// <summary>Satchel presses since the stage began or the lock last opened.</summary>
+    private int bagPresses;
+    private Label[] bagMarks = Array.Empty<Label>();
 
     public stage4() : base(new StageSettings
     {
@@ -124,9 +127,12 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
         Items.picture_Off();
     }
 
+    protected override void AfterToolPanelFound() => bagMarks = new[] { bag_mark1, bag_mark2, bag_mark3, bag_mark4 };
+
     protected override void ResetState()
     {
         score_page = 0;
+        bagPresses = 0;
         isTemplateGet = isScoreGet = isBagOpen = isKokaGet = false;
         str = "";
     }
@@ -258,10 +264,8 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
         {
             if (Array.IndexOf(OpenPages, PopupPicture) < 0) return;
             if (current_location.x != 0 || current_location.y != 0) { Say(TemplateOutside); return; }
-            // closed as its own close button does: a use button or selection left over would make
-            // the next two taps on a slot close the popup instead of showing the item
-            Items.picture_Off();
-            Items.image_use?.SetActive(false);
+            // closed as its own close button does, the selection with it
+            PutItemPictureAway();
             Items.item_unSelect();
             score_page_change();
             popup_ScoreAndHint_open();
@@ -306,25 +310,20 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
         for (int i = bagKey.Length - 1; i > 0; i--) bagKey[i] = bagKey[i - 1];
         bagKey[0] = code;
         checkOrder();
-        if (isBagOpen && local_popup_bagUP2.ActiveSelf)
-        {
-            // the lock latches again behind the opened satchel: its next code starts afresh
-            Array.Fill(bagKey, NoPress);
-        }
-        else if (bagKey[^1] != NoPress) bagLock.Wrong();
+        // the row shows what the player pressed since the lock last opened, not the history it starts with
+        if (isBagOpen && local_popup_bagUP2.ActiveSelf) bagPresses = 0;
+        else if (++bagPresses >= bagKey.Length) bagLock.Wrong();
         ShowPresses();
     }
 
-    /// <summary>The row of marks over the buttons: the presses kept, oldest on the left.</summary>
+    /// <summary>The row of marks over the buttons: the presses entered, oldest on the left.</summary>
     private void ShowPresses()
     {
-        var marks = new[] { bag_mark1, bag_mark2, bag_mark3, bag_mark4 };
-        int filled = 0;
-        while (filled < bagKey.Length && bagKey[filled] != NoPress) filled++;
-        for (int i = 0; i < marks.Length; i++)
+        int shown = Math.Min(bagPresses, bagKey.Length);
+        for (int i = 0; i < bagMarks.Length; i++)
         {
-            int press = i < filled ? bagKey[filled - 1 - i] : NoPress;
-            marks[i].Text = press >= 0 && press < PressMarks.Length ? PressMarks[press] : "";
+            int press = i < shown ? bagKey[shown - 1 - i] : -1;
+            bagMarks[i].Text = press >= 0 && press < PressMarks.Length ? PressMarks[press] : "";
         }
     }
 
