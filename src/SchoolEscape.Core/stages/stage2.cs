@@ -30,6 +30,8 @@ public sealed partial class stage2 : StageBase, ICheckPositions
     [SceneRef] public UiObject Image_jump = null!;
     /// <summary>The tool box's letter lock: shakes on a wrong word, flashes on the right one.</summary>
     [SceneRef] public LockAnswer toolboxLock = null!;
+    /// <summary>The vaulting box top: shakes when all four strips are down in the wrong order.</summary>
+    [SceneRef] public LockAnswer tapeLock = null!;
 
     public bool isJumpDone, isGumtapeDone, isGumtapeGet, isBoardGet;
 
@@ -184,13 +186,16 @@ public sealed partial class stage2 : StageBase, ICheckPositions
     /// <summary>After every drag: a strip on a slot shows pressed down, a loose one white.</summary>
     public void onDragEnd_handler()
     {
+        int placed = 0;
         foreach (var g in gums)
         {
             KeepInsideParent(g);
             bool onSlot = false;
             foreach (var s in slots) onSlot |= g.AnchoredPosition.X == s.AnchoredPosition.X;
             if (g.Image != null) g.Image.Color = onSlot ? Data.PlacedTape : Rgba.White;
+            if (onSlot) placed++;
         }
+        if (placed == gums.Length && !isGumtapeDone) tapeLock.Wrong();
     }
 
     // ---- tool box ----
