@@ -20,7 +20,7 @@ public sealed partial class stage6 : StageBase
     [SceneRef] public UiObject local_popup_Tee = null!;
     [SceneRef] public UiObject local_popup_KeyLocker = null!;
     [SceneRef] public UiObject local_popup_door = null!;
-    [SceneRef] public UiObject boxUP_card = null!, boxUP2_card = null!, KeyLocker_card = null!, door_card = null!;
+    [SceneRef] public LockAnswer boxLock = null!, boxOpened = null!, keyboxLock = null!, doorLock = null!;
     [SceneRef] public UiObject dial_b = null!, dial_g = null!, dial_o = null!, dial_r = null!;
     [SceneRef] public UiObject img_button = null!;
     [SceneRef] public UiObject Image_KeyboxOpen = null!;
@@ -109,7 +109,7 @@ public sealed partial class stage6 : StageBase
         Op("use_conro", use_conro);
         Op("use_button", use_button);
         Op("use_key", use_key);
-        Op("try_box", () => { if (!isDialPass) RefuseLock(boxUP_card); });
+        Op("try_box", () => { if (!isDialPass) RefuseLock(boxLock); });
         Op("update_dial_r", () => update_dial(dial_r));
         Op("update_dial_g", () => update_dial(dial_g));
         Op("update_dial_b", () => update_dial(dial_b));
@@ -222,6 +222,7 @@ public sealed partial class stage6 : StageBase
         // kept in [0, 360) as whole steps, so the angle never drifts however often it turns
         dial.Rotation = (DialAngle(dial) + Code.DialStep) % Code.FullTurn;
         dial_check();
+        if (!isDialPass) boxLock.Entered(Array.IndexOf(dials, dial), false);
     }
 
     public void dial_check()
@@ -234,7 +235,7 @@ public sealed partial class stage6 : StageBase
         popup_boxUP2_open();
         PlaySound(Sounds.Door);
         Say(Texts.BoxOpened);
-        SwellOpen(boxUP2_card);
+        boxOpened.Right();
     }
 
     // ---- what the box holds ----
@@ -311,7 +312,7 @@ public sealed partial class stage6 : StageBase
     /// <summary>The front of the key box: missing its button it says so; fitted and still shut, it is a try.</summary>
     private void message_keybox()
     {
-        if (isKeypadUsed && !isKeyUnlocked) RefuseLock(Image_keyLocker.Object);
+        if (isKeypadUsed && !isKeyUnlocked) RefuseLock(keyboxLock);
         else Say(Texts.KeyBox);
     }
 
@@ -334,6 +335,7 @@ public sealed partial class stage6 : StageBase
         if (isKeyUnlocked) return;
         StepDial(alpha, Code.DigitCycle);
         check_alpha();
+        keyboxLock.Entered(Array.IndexOf(alphas, alpha), isKeyUnlocked);
     }
 
     public void check_alpha()
@@ -346,7 +348,6 @@ public sealed partial class stage6 : StageBase
         Say(Texts.KeyBoxOpened);
         Image_keyLocker.Object.SetActive(false);
         isKeyUnlocked = true;
-        SwellOpen(KeyLocker_card);
     }
 
     public void get_key()
@@ -366,7 +367,7 @@ public sealed partial class stage6 : StageBase
         if (!Holding(Ids.CourtyardKey))
         {
             Image_door.SetActive(true);
-            ShakeLock(door_card);
+            doorLock.Wrong();
             return;
         }
         PlaySound(Sounds.Door);
@@ -375,7 +376,7 @@ public sealed partial class stage6 : StageBase
         isKeyDone = true;
         Image_door.SetActive(false);
         Image_door_open?.SetActive(true);
-        SwellOpen(door_card);
+        doorLock.Right();
     }
 
     // ---- hints ----

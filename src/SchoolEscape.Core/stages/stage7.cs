@@ -22,7 +22,7 @@ public sealed partial class stage7 : StageBase, ICheckPositions
     [SceneRef] public UiObject local_popup_locker = null!;
     [SceneRef] public UiObject local_popup_Chabudai = null!;
     [SceneRef] public UiObject Image_map = null!;
-    [SceneRef] public UiObject locker_card = null!;
+    [SceneRef] public LockAnswer capsuleLock = null!, lockerLock = null!;
     [SceneRef] public UiObject Image_coin_link = null!;
     [SceneRef] public UiObject Image_locker_far = null!;
     [SceneRef] public UiObject Image_angoCupsel = null!;
@@ -173,7 +173,7 @@ public sealed partial class stage7 : StageBase, ICheckPositions
     private void message_timecupcel()
     {
         Say(Texts.Capsule);
-        ShakeLock(Image_angoCupsel);
+        capsuleLock.Wrong();
     }
 
     public void popup_table_open()
@@ -256,7 +256,7 @@ public sealed partial class stage7 : StageBase, ICheckPositions
         if (!Holding(Ids.Coin)) { Image_locker_far.SetActive(true); return; }
         PlaySound(Sounds.KeyOpen);
         Image_locker_up.SetActive(false);
-        SwellOpen(locker_card);
+        lockerLock.Right();
         Say(Texts.CoinOpened);
         TakeAway(Ids.Coin);
         isLockerDone = true;
@@ -354,6 +354,7 @@ public sealed partial class stage7 : StageBase, ICheckPositions
     {
         dial.Text = NextLetter(dial.Text);
         check_alpha();
+        capsuleLock.Entered(Array.IndexOf(dials, dial), !Image_angoCupsel.ActiveSelf);
     }
 
     /// <summary>The letter after the text's first one in the cycle; anything outside it starts the cycle again.</summary>

@@ -1,6 +1,7 @@
 #pragma warning disable CS8981 // the class is named as scene files name it
 using SchoolEscape.Core.Platform;
 using SchoolEscape.Core.Platform.UI;
+using SchoolEscape.Core.Services;
 
 namespace SchoolEscape.Core.Stages;
 
@@ -42,7 +43,7 @@ public sealed partial class stage8 : StageBase
     [SceneRef] public UiObject Image_heater = null!;
     /// <summary>Frost round the bare tree: gone once the mat or the heater warms it.</summary>
     [SceneRef] public UiObject Image_frost = null!;
-    [SceneRef] public UiObject LockerUP_card = null!, tuner_card = null!;
+    [SceneRef] public LockAnswer lockerLock = null!, tunerLock = null!;
     [SceneRef] public UiObject Image_hint1 = null!;
     [SceneRef] public UiObject Image_locke_far = null!;
     [SceneRef] public Image Image_pop_door = null!;
@@ -62,6 +63,7 @@ public sealed partial class stage8 : StageBase
 
     private static readonly string[] DigitTexts = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
     private UiObject?[] popups = Array.Empty<UiObject?>();
+    private Label[] numbers = Array.Empty<Label>();
     private bool leaving;
 
     public stage8() : base(new StageSettings
@@ -123,7 +125,7 @@ public sealed partial class stage8 : StageBase
         Op("update_num3", () => update_num(num3));
         Op("update_num4", () => update_num(num4));
         Op("get_closer_locker", get_closer_locker);
-        Op("try_locker", () => { if (!isNumDone) RefuseLock(Image_lockerUP1); });
+        Op("try_locker", () => { if (!isNumDone) RefuseLock(lockerLock); });
         Op("flip_radio", flip_radio);
         for (int d = 0; d < Code.DialDigits; d++)
         {
@@ -150,6 +152,7 @@ public sealed partial class stage8 : StageBase
             local_popup_timeCupsel, local_popup_door, local_popup_cherryUP, local_popup_outlet,
             local_popup_Damball, local_popup_LockerUP, local_popup_radio, local_popup_radio2,
         };
+        numbers = new[] { num1, num2, num3, num4 };
     }
 
     protected override void ResetState()
@@ -404,7 +407,7 @@ public sealed partial class stage8 : StageBase
         {
             Say(Texts.Static);
             // three digits make a station: a wrong one shakes the tuner
-            if (++tunerPresses % Code.Frequency.Length == 0) ShakeLock(tuner_card);
+            if (++tunerPresses % Code.Frequency.Length == 0) tunerLock.Wrong();
             return;
         }
         Broadcast();
@@ -462,6 +465,7 @@ public sealed partial class stage8 : StageBase
         if (!int.TryParse(dial.Text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n)) return;
         dial.Text = n == 9 ? DigitTexts[0] : (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         check_num();
+        lockerLock.Entered(Array.IndexOf(numbers, dial), isNumDone);
     }
 
     public void check_num()
@@ -470,7 +474,6 @@ public sealed partial class stage8 : StageBase
         if (num1.Text != Code.Locker[0] || num2.Text != Code.Locker[1] || num3.Text != Code.Locker[2] || num4.Text != Code.Locker[3]) return;
         Session.AudioManager.play_right();
         Image_lockerUP1.SetActive(false);
-        SwellOpen(LockerUP_card);
         Say(Texts.LockerOpen);
         isNumDone = true;
     }
