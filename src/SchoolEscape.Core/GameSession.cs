@@ -46,6 +46,7 @@ public sealed partial class GameSession
         Canvas.Changed += Scenes.CanvasResized;
         Input.TapFeedback = b => { if (b.Sound is { Length: > 0 } s) Audio.Start(s, UiSoundVolume, false); };
         Ads = o.Ads ?? new SimulatedAdProvider(this, AdMode.Ready);
+        FollowSettings();
     }
 
     public IStore Store { get; }
