@@ -3,6 +3,10 @@ namespace SchoolEscape.Core;
 public sealed partial class GameSession
 {
     private Shell.PanelStack? panels;
+    private Platform.Input.KeyPlay? keys;
+
+    /// <summary>Keys and controller buttons, and the focus ring they move.</summary>
+    public Platform.Input.KeyPlay Keys => keys!;
 
     /// <summary>Settings and credits over the live scene.</summary>
     public Shell.PanelStack Panels => panels!;
@@ -11,6 +15,7 @@ public sealed partial class GameSession
     private void FollowSettings()
     {
         panels = new Shell.PanelStack(this);
+        keys = new Platform.Input.KeyPlay(this);
         Audio.IsMusic ??= Assets.IsMusic;
         Settings.Changed += ApplyAudioSettings;
         ApplyAudioSettings();
