@@ -81,7 +81,7 @@ public sealed partial class GameSession
     {
         if (Scenes.HasPending) return;
         if (Panels.CloseTop()) return;
-        if (Scenes.Overlay.Children.Any(o => o.ActiveSelf))
+        if (Ads.FullScreenShowing)
         {
             if (Scenes.Overlay.Find("ad_close") is { ActiveInHierarchy: true, Button: { } close } && HitTester.Usable(close)) Input.Activate(close);
             return;
