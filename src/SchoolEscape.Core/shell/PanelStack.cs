@@ -46,6 +46,13 @@ public sealed class PanelStack
         session.Scenes.Panels.Add(o);
         o.SetActive(true);
         foreach (var p in o.Behaviours) if (p is OverlayPanel panel) session.Run(panel.Shown, name + ".Shown");
+        // opened from the keyboard or a pad: the ring goes into the panel
+        var focus = session.Keys.Focus;
+        if (focus.Current != null)
+        {
+            focus.Clear();
+            focus.Step(1);
+        }
         Changed?.Invoke();
     }
 
