@@ -360,7 +360,7 @@ public sealed class UiRenderer : IDisposable
         float edge = MathF.Max(3f, FocusEdgeUnits * scale), line = MathF.Max(2f, FocusUnits * scale);
         DrawRectLines(outer, edge, OutlineEdge);
         DrawRectLines(Inset(item, -FocusGapUnits + (edge - line) / 2f / MathF.Max(scale, 1e-3f)), line, FocusColour);
-        DrawRectLines(Inset(item, -FocusGapUnits + edge / MathF.Max(scale, 1e-3f)), MathF.Max(1f, 3f * scale), FocusAccent);
+        DrawRectLines(Inset(item, -FocusGapUnits + edge / MathF.Max(scale, 1e-3f)), MathF.Max(2f, 5f * scale), FocusAccent);
     }
 
     /// <summary>The item's rect moved inwards by <paramref name="units"/> canvas units (outwards when negative).</summary>

@@ -26,7 +26,15 @@ public sealed class FocusRing
         session.Scenes.SceneStarted += _ => Clear();
     }
 
-    public UiObject? Current => current;
+    /// <summary>The focused object; checked on every read, so it is never one a tap could not reach.</summary>
+    public UiObject? Current
+    {
+        get
+        {
+            Validate();
+            return current;
+        }
+    }
 
     /// <summary>Raised when the focus moves or goes (the host draws a new frame).</summary>
     public event Action? Changed;
