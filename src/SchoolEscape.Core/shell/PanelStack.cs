@@ -38,6 +38,9 @@ public sealed class PanelStack
 
     public void Open(string name)
     {
+        var focus = session.Keys.Focus;
+        // opened from the keyboard or a pad (asked before the panel covers the button)
+        bool byKeys = focus.Current != null;
         var o = built.TryGetValue(name, out var b) ? b : Build(name);
         if (o is null) return;
         open.Remove(name);
@@ -46,9 +49,8 @@ public sealed class PanelStack
         session.Scenes.Panels.Add(o);
         o.SetActive(true);
         foreach (var p in o.Behaviours) if (p is OverlayPanel panel) session.Run(panel.Shown, name + ".Shown");
-        // opened from the keyboard or a pad: the ring goes into the panel
-        var focus = session.Keys.Focus;
-        if (focus.Current != null)
+        // the ring goes into the panel
+        if (byKeys)
         {
             focus.Clear();
             focus.Step(1);
