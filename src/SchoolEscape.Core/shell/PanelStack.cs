@@ -17,6 +17,7 @@ public sealed class PanelStack
     private readonly GameSession session;
     private readonly Dictionary<string, UiObject> built = new(StringComparer.Ordinal);
     private readonly List<string> open = new();
+    private bool muteMarkTried;
 
     public PanelStack(GameSession session)
     {
@@ -24,8 +25,10 @@ public sealed class PanelStack
         session.Scenes.SceneStarted += _ =>
         {
             CloseAll();
-            // the mute mark is a panel that never closes; it shows itself while muted
-            if (!built.ContainsKey(MuteMark)) Build(MuteMark);
+            // the mute mark is a panel that never closes; it shows itself while muted (tried once)
+            if (muteMarkTried) return;
+            muteMarkTried = true;
+            Build(MuteMark);
         };
     }
 
