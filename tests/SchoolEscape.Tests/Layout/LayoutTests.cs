@@ -1,0 +1,81 @@
+using SchoolEscape.Core;
+using SchoolEscape.Core.Platform.UI;
+using SchoolEscape.Core.Stages;
+using Xunit;
+
+namespace SchoolEscape.Tests.Layout;
+
+public class LayoutTests
+{
+    public static TheoryData<string, int> ScenesAtBothWidths()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var f in Directory.GetFiles(Path.Combine(TestPaths.Assets, "scenes"), "*.xml").Order())
+            foreach (var w in new[] { (int)Canvas.MinWidth, (int)Canvas.MaxWidth })
+                data.Add(Path.GetFileNameWithoutExtension(f), w);
+        return data;
+    }
+
+    // every view of a stage, and every popup over it, at the narrowest and the widest canvas
+    [Theory]
+    [MemberData(nameof(ScenesAtBothWidths))]
+    public void Nothing_a_player_taps_or_reads_lies_under_the_shared_UI(string scene, int width)
+    {
+        var s = HeadlessSession.Create();
+        s.Canvas.Resize(width, (int)Canvas.Height);
+        s.Scenes.LoadScene(scene);
+        HeadlessSession.Run(s, 0.1);
+        Assert.Null(s.Scenes.LastError);
+        var root = s.Scenes.Root;
+        var found = new List<string>();
+        if (s.Scenes.Controller is StageBase stage) found.AddRange(StageViews(s, stage, width));
+        else found.AddRange(LayoutProbe.Covered(root, root, width).Select(f => "the scene: " + f));
+        Assert.True(found.Count == 0, $"{scene} at {width} units wide:\n" + string.Join("\n", found));
+    }
+
+    private static IEnumerable<string> StageViews(GameSession s, StageBase stage, int width)
+    {
+        var root = s.Scenes.Root;
+        var views = stage.Object.Children.Where(LayoutProbe.IsBackdrop).ToList();
+        // layers outside every view (the item picture, popups fixed to the screen) are checked over the first view
+        var loose = LayoutProbe.Layers(root).Where(l => !views.Any(v => IsBelow(l, v))).ToList();
+        foreach (var view in views)
+        {
+            int x = (int)MathF.Round(view.AnchoredPosition.X / StageBase.ViewStepX);
+            int y = (int)MathF.Round(view.AnchoredPosition.Y / StageBase.ViewStepY);
+            bool room = !StageBase.IsSpecialView(x);
+            Show(stage, x, y);
+            var where = $"view ({x}, {y})";
+            foreach (var f in LayoutProbe.Covered(root, view, width)) yield return $"{where}: {f}";
+            if (!room) continue;
+            var layers = LayoutProbe.Layers(view).ToList();
+            if (x == 0 && y == 0) layers.AddRange(loose);
+            foreach (var layer in layers)
+            {
+                layer.SetActive(true);
+                stage.disable_Arrows();
+                foreach (var f in LayoutProbe.Covered(root, layer, width)) yield return $"{where}, popup {layer.Name}: {f}";
+                layer.SetActive(false);
+                Show(stage, x, y);
+            }
+        }
+    }
+
+    /// <summary>Brings a view into sight as the arrows or the menu and hint buttons would, with a message showing in rooms.</summary>
+    private static void Show(StageBase stage, int x, int y)
+    {
+        stage.current_location.x = StageBase.IsSpecialView(x) ? 0 : x;
+        stage.current_location.y = StageBase.IsSpecialView(x) ? 0 : y;
+        stage.update_view();
+        if (x == StageBase.HintViewX) stage.go_hint();
+        else if (x == StageBase.MenuViewX) stage.go_menu();
+        else stage.message?.SetActive(true);
+    }
+
+    private static bool IsBelow(UiObject o, UiObject ancestor)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+}
