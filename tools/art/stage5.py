@@ -101,7 +101,7 @@ def music_room():
     write("Ongaku", (-180, 0, 1440, 1920), b)
 
 
-GYM_SHIFT = -270  # brings the storeroom door at the gym's right into every window
+GYM_SHIFT = -340  # brings the storeroom door at the gym's right into every window, clear of the right arrow
 
 
 def gym():
@@ -114,8 +114,8 @@ def gym():
     b += f'<path d="M{right},180 L{right},1010" stroke="{INK}" stroke-width="5" opacity="0.5"/>\n'
     # the note the girl left on the storeroom door
     dx = 1060 + GYM_SHIFT
-    b += f'<g transform="rotate(4 {dx+90} 790)">' + rect(dx + 40, 760, 100, 60, "#fffaf0", sw=3, rx=3)
-    b += text(dx + 90, 798, "もういいよ", 18) + "</g>\n"
+    b += f'<g transform="rotate(4 {dx+64} 790)">' + rect(dx + 14, 760, 100, 60, "#fffaf0", sw=3, rx=3)
+    b += text(dx + 64, 798, "もういいよ", 18) + "</g>\n"
     write("Taiikukan", (-180, 0, 1440, 1920), b)
 
 
