@@ -10,9 +10,9 @@ public class LayoutTests
     public static TheoryData<string, int> ScenesAtBothWidths()
     {
         var data = new TheoryData<string, int>();
-        foreach (var f in Directory.GetFiles(Path.Combine(TestPaths.Assets, "scenes"), "*.xml").Order())
+        foreach (var scene in TestPaths.SceneNames())
             foreach (var w in new[] { (int)Canvas.MinWidth, (int)Canvas.MaxWidth })
-                data.Add(Path.GetFileNameWithoutExtension(f), w);
+                data.Add(scene, w);
         return data;
     }
 
@@ -77,5 +77,50 @@ public class LayoutTests
         for (var p = o.Parent; p != null; p = p.Parent)
             if (p == ancestor) return true;
         return false;
+    }
+
+    /// <summary>A canvas-sized view with an arrow over its right edge, as the stage UI lays them.</summary>
+    private static (UiObject Root, UiObject View) Fixture(float x, LayoutRole role, bool inHiddenLayer = false)
+    {
+        var root = new UiObject("root") { Size = new(1080, Canvas.Height) };
+        var view = new UiObject("view_0_0") { Size = new(1440, Canvas.Height) };
+        var arrow = new UiObject("righArrow") { AnchoredPosition = new(372, 60), Size = new(130, 210), Layout = LayoutRole.SharedUi };
+        var parent = view;
+        if (inHiddenLayer)
+        {
+            parent = new UiObject("local_popup") { Size = new(1440, Canvas.Height) };
+            parent.SetActive(false);
+            view.Add(parent);
+        }
+        var thing = new UiObject("padlock") { AnchoredPosition = new(x, 60), Size = new(120, 120), Layout = role };
+        thing.Button = new Button(thing);
+        parent.Add(thing);
+        root.Add(view);
+        root.Add(arrow);
+        return (root, view);
+    }
+
+    // the probe itself: what it names, and what it lets be
+    [Theory]
+    [InlineData(330f, LayoutRole.Content, false, 1)]    // half under the arrow
+    [InlineData(246f, LayoutRole.Content, false, 0)]    // edges touching
+    [InlineData(330f, LayoutRole.Decoration, false, 0)] // marked as free to sit there
+    [InlineData(330f, LayoutRole.Content, true, 0)]     // inside a popup: checked with the popup, not with the room
+    public void The_probe_names_what_lies_under_shown_shared_UI(float x, LayoutRole role, bool inHiddenLayer, int expected)
+    {
+        var (root, view) = Fixture(x, role, inHiddenLayer);
+        var found = LayoutProbe.Covered(root, view, Canvas.MinWidth);
+        Assert.Equal(expected, found.Count);
+        if (expected > 0) Assert.Contains("'padlock' (line 0) lies under 'righArrow'", found[0]);
+    }
+
+    [Fact]
+    public void A_hidden_arrow_covers_nothing_and_a_popup_is_a_layer_of_its_view()
+    {
+        var (root, view) = Fixture(330f, LayoutRole.Content, inHiddenLayer: true);
+        var layer = Assert.Single(LayoutProbe.Layers(view));
+        Assert.Single(LayoutProbe.Covered(root, layer, Canvas.MinWidth));
+        root.Find("righArrow")!.SetActive(false);
+        Assert.Empty(LayoutProbe.Covered(root, layer, Canvas.MinWidth));
     }
 }

@@ -18,8 +18,7 @@ public class TextFitTests
     public static TheoryData<string> Scenes()
     {
         var data = new TheoryData<string>();
-        foreach (var f in Directory.GetFiles(Path.Combine(TestPaths.Assets, "scenes"), "*.xml").Order())
-            data.Add(Path.GetFileNameWithoutExtension(f));
+        foreach (var scene in TestPaths.SceneNames()) data.Add(scene);
         return data;
     }
 

@@ -32,13 +32,7 @@ public class TextWrapperTests
     [InlineData("あい\n\rう", 10, "あい|う")]
     [InlineData("あい\n\nう", 10, "あい||う")]
     [InlineData("", 10, "")]
-    public void Breaks_lines(string text, float width, string expected)
-    {
-        Assert.Equal(expected.Split('|'), Lines(text, width));
-    }
-
     // a wrapped paragraph does not end on one character: the line before hands one down
-    [Theory]
     [InlineData("あいうえおか", 5, "あいうえ|おか")]
     [InlineData("あいうえおか。", 5, "あいうえ|おか。")]
     // the character handed down takes its small kana or punctuation along, never leaving them to start the line
@@ -48,7 +42,7 @@ public class TextWrapperTests
     [InlineData("abcdefghij", 3, "abc|def|ghi|j")]
     [InlineData("くろまる は ね", 7, "くろまる は|ね")]
     [InlineData("あいう", 1, "あ|い|う")]
-    public void The_last_line_never_holds_a_lone_character(string text, float width, string expected)
+    public void Breaks_lines(string text, float width, string expected)
     {
         Assert.Equal(expected.Split('|'), Lines(text, width));
     }
