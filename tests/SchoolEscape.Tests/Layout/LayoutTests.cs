@@ -37,7 +37,8 @@ public class LayoutTests
     {
         var root = s.Scenes.Root;
         var views = stage.Object.Children.Where(LayoutProbe.IsBackdrop).ToList();
-        // layers outside every view (the item picture, popups fixed to the screen) are checked over the first view
+        Assert.Contains(views, v => !StageBase.IsSpecialView((int)MathF.Round(v.AnchoredPosition.X / StageBase.ViewStepX)));
+        // layers outside every view (the item picture, popups fixed to the screen) are checked over the first room
         var loose = LayoutProbe.Layers(root).Where(l => !views.Any(v => IsBelow(l, v))).ToList();
         foreach (var view in views)
         {
@@ -49,7 +50,8 @@ public class LayoutTests
             foreach (var f in LayoutProbe.Covered(root, view, width)) yield return $"{where}: {f}";
             if (!room) continue;
             var layers = LayoutProbe.Layers(view).ToList();
-            if (x == 0 && y == 0) layers.AddRange(loose);
+            layers.AddRange(loose);
+            loose.Clear();
             foreach (var layer in layers)
             {
                 layer.SetActive(true);
