@@ -80,7 +80,7 @@ public class WindowSmokeTests
     }
 
     /// <summary>The Desktop build of the same configuration as these tests.</summary>
-    private static string GameDll()
+    internal static string GameDll()
     {
         // tests/SchoolEscape.Tests/bin/<Configuration>/<tfm>/
         var tfmDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
