@@ -56,6 +56,30 @@ public class TextFitTests
         Assert.True(found.Count == 0, $"{scene}:\n" + string.Join("\n", found));
     }
 
+    public static TheoryData<string> Panels()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in Directory.GetFiles(Path.Combine(TestPaths.Assets, "scenes", "panels"), "*.xml").Order())
+            data.Add(Path.GetFileNameWithoutExtension(f));
+        return data;
+    }
+
+    // the panels opened over a scene (settings, credits) at the narrowest canvas
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void Every_text_of_a_panel_fits_its_rect(string panel)
+    {
+        var s = HeadlessSession.Create();
+        s.Canvas.Resize((int)Canvas.MinWidth, (int)Canvas.Height);
+        s.Scenes.LoadScene("title");
+        HeadlessSession.Run(s, 0.1);
+        s.Panels.Open(panel);
+        HeadlessSession.Run(s, 0.1);
+        Assert.True(s.Panels.IsOpen(panel), panel);
+        var found = Overflows(s.Scenes.Panels);
+        Assert.True(found.Count == 0, $"{panel}:\n" + string.Join("\n", found));
+    }
+
     // the check itself: a pill a word too narrow, a one-line button that would need two lines, and texts that fit
     [Theory]
     [InlineData("タップで おもてにもどす", 34, 240, 60, true)]
