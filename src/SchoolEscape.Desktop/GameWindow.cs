@@ -34,12 +34,14 @@ public sealed class GameWindow : Game, IScriptHost
     private GameSession session = null!;
     private readonly WindowOptions options;
     private PointerInput pointer = null!;
+    private KeyboardEvents keyboard = null!;
+    private readonly GamePadInput pads = new();
+    private WindowMemory memory = null!;
     private readonly Stopwatch work = new();
     private readonly Stopwatch wall = new();
     private ScriptRunner? runner;
     private Fonts? fonts;
     private UiRenderer? renderer;
-    private KeyboardState keysBefore;
     private string? screenshotPath;
     private (int W, int H) windowedSize;
     private long framesDrawn;
@@ -113,6 +115,9 @@ public sealed class GameWindow : Game, IScriptHost
         base.Initialize();
         // after SDL is up, so its event watch can be installed
         pointer = new PointerInput();
+        keyboard = new KeyboardEvents();
+        memory = new WindowMemory(this, graphics, desk.SettingsFile);
+        memory.Restore(options.Size != null);
         display = SdlDisplay.TryInstall();
         // without the window-event watch a covered window could not know to draw again
         governor = new FrameGovernor(SdlDisplay.RefreshRate() ?? 60) { Enabled = options.Rest && display != null };
@@ -151,7 +156,9 @@ public sealed class GameWindow : Game, IScriptHost
     {
         governor.Pace();
         work.Restart();
-        Keys();
+        keyboard.Update(session, IsActive || runner != null);
+        pads.Update(session, IsActive);
+        if (session.Settings.Fullscreen != graphics.IsFullScreen) ToggleFullscreen();
         pointer.Update(session, IsActive || runner != null);
         // a voice waiting for its music starts once the window shows: opening a stream costs milliseconds
         if (framesDrawn > 0) desk.Audio?.Update();
@@ -189,7 +196,7 @@ public sealed class GameWindow : Game, IScriptHost
         }
     }
 
-    private bool ShowOutlines => IsActive && keysBefore.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.Space);
+    private bool ShowOutlines => IsActive && session.Keys.SpaceHeld;
 
     private void Finish(ScriptState st)
     {
@@ -208,25 +215,12 @@ public sealed class GameWindow : Game, IScriptHost
         Exit();
     }
 
-    private void Keys()
-    {
-        var k = Keyboard.GetState();
-        bool Pressed(Keys key) => k.IsKeyDown(key) && !keysBefore.IsKeyDown(key);
-        bool alt = k.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.LeftAlt) || k.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.RightAlt);
-        if (IsActive)
-        {
-            if (Pressed(Microsoft.Xna.Framework.Input.Keys.F11) || (alt && Pressed(Microsoft.Xna.Framework.Input.Keys.Enter))) ToggleFullscreen();
-            if (Pressed(Microsoft.Xna.Framework.Input.Keys.M)) session.Audio.Muted = !session.Audio.Muted;
-            if (Pressed(Microsoft.Xna.Framework.Input.Keys.Escape)) session.Escape();
-        }
-        keysBefore = k;
-    }
-
     private void ToggleFullscreen()
     {
         bool full = !graphics.IsFullScreen;
         if (full)
         {
+            memory.RememberWindowed();
             windowedSize = (Window.ClientBounds.Width, Window.ClientBounds.Height);
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             graphics.PreferredBackBufferWidth = mode.Width;
@@ -313,7 +307,8 @@ public sealed class GameWindow : Game, IScriptHost
     public string? Resize(int width, int height)
     {
         if (width < 100 || height < 100 || width > 8000 || height > 8000) return $"window size out of range: {width}x{height}";
-        if (graphics.IsFullScreen) graphics.ToggleFullScreen();
+        if (graphics.IsFullScreen) ToggleFullscreen();
+        session.Settings.Fullscreen = false;
         graphics.PreferredBackBufferWidth = width;
         graphics.PreferredBackBufferHeight = height;
         graphics.ApplyChanges();
@@ -325,6 +320,8 @@ public sealed class GameWindow : Game, IScriptHost
 
     protected override void UnloadContent()
     {
+        memory?.Save();
+        keyboard?.Dispose();
         pointer?.Dispose();
         display?.Dispose();
         renderer?.Dispose();

@@ -58,10 +58,13 @@ public static class Bench
         for (int i = 0; i < Pairs; i++)
         {
             // idle: the game as a player starts it (vsync on, resting), against the default empty window
-            double g = BenchChild.IdleCpuSeconds(IdleGameArgs(cl), IdleSettleSeconds, IdleSeconds);
-            double e = BenchChild.IdleCpuSeconds(new[] { EmptyWindow.IdleFlag }, IdleSettleSeconds, IdleSeconds);
-            summary.Add($"CPU while idle on the title, over {IdleSeconds:0} s (empty window at its default 60 fps)", "CPU-s", g,
-                "idle_cpu_s", new Dictionary<string, double> { ["idle_cpu_s"] = e });
+            var empty = new Dictionary<string, double>
+            {
+                ["idle_cpu_s"] = BenchChild.IdleCpuSeconds(new[] { EmptyWindow.IdleFlag }, IdleSettleSeconds, IdleSeconds),
+            };
+            foreach (var (scene, what) in IdleScenes(cl))
+                summary.Add($"CPU while idle {what}, over {IdleSeconds:0} s (empty window at its default 60 fps)", "CPU-s",
+                    BenchChild.IdleCpuSeconds(IdleGameArgs(scene), IdleSettleSeconds, IdleSeconds), "idle_cpu_s", empty);
         }
         Console.WriteLine($"{header} {Pairs} pairs, game and empty window in turn");
         Console.WriteLine(summary.Markdown());
@@ -80,11 +83,15 @@ public static class Bench
         return a.ToArray();
     }
 
-    private static string[] IdleGameArgs(CommandLine cl)
+    /// <summary>The title (its petals keep falling, so it draws at the frame cap) and a still room (nothing moves: it rests).</summary>
+    private static (string Scene, string What)[] IdleScenes(CommandLine cl) =>
+        new[] { (cl.Scene ?? "title", $"on the {cl.Scene ?? "title"}"), ("stage_1", "in stage_1's first room") };
+
+    private static string[] IdleGameArgs(string scene)
     {
         var dir = BenchChild.TempDir();
         var script = Path.Combine(dir, "idle.script");
-        File.WriteAllText(script, $"start {cl.Scene ?? "title"}\nwait {IdleSettleSeconds + IdleSeconds + 3}\n");
+        File.WriteAllText(script, $"start {scene}\nwait {IdleSettleSeconds + IdleSeconds + 3}\n");
         return new[] { "--script", script, "--data", dir, "--mute", "--size", $"{Width}x{Height}" };
     }
 

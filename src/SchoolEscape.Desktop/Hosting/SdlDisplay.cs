@@ -9,7 +9,7 @@ namespace SchoolEscape.Desktop.Hosting;
 /// </summary>
 public sealed class SdlDisplay : IDisposable
 {
-    private const string Sdl = "libSDL2-2.0.so.0";
+    private const string Sdl = SdlWatch.Library;
     private const uint WindowEvent = 0x200;
     // SDL_WindowEventID: SHOWN 1, EXPOSED 3, SIZE_CHANGED 6, MAXIMIZED 8, RESTORED 9
     private const ulong Repaints = (1ul << 1) | (1ul << 3) | (1ul << 6) | (1ul << 8) | (1ul << 9);
@@ -22,21 +22,13 @@ public sealed class SdlDisplay : IDisposable
         public IntPtr DriverData;
     }
 
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int EventFilter(IntPtr userdata, IntPtr sdlEvent);
-
-    private static readonly EventFilter Filter = Watch;
+    // kept in a static field so the collector never frees what SDL calls
+    private static readonly SdlWatch.EventFilter Filter = Watch;
     private static int repaints;
     private static bool installed;
 
     [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
     private static extern int SDL_GetCurrentDisplayMode(int displayIndex, out DisplayMode mode);
-
-    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_AddEventWatch(EventFilter filter, IntPtr userdata);
-
-    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_DelEventWatch(EventFilter filter, IntPtr userdata);
 
     private SdlDisplay() { }
 
@@ -54,14 +46,9 @@ public sealed class SdlDisplay : IDisposable
     /// <summary>The watch, or null where SDL cannot be reached (the window then draws every frame).</summary>
     public static SdlDisplay? TryInstall()
     {
-        if (!OperatingSystem.IsLinux() || installed) return null;
-        try
-        {
-            SDL_AddEventWatch(Filter, IntPtr.Zero);
-            installed = true;
-            return new SdlDisplay();
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+        if (installed || !SdlWatch.TryAdd(Filter)) return null;
+        installed = true;
+        return new SdlDisplay();
     }
 
     private static int Watch(IntPtr userdata, IntPtr e)
@@ -75,7 +62,7 @@ public sealed class SdlDisplay : IDisposable
     public void Dispose()
     {
         if (!installed) return;
-        try { SDL_DelEventWatch(Filter, IntPtr.Zero); } catch (Exception) { }
+        SdlWatch.Remove(Filter);
         installed = false;
     }
 }

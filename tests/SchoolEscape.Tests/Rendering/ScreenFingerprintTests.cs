@@ -63,6 +63,7 @@ public class ScreenFingerprintTests
     [InlineData("reorder")]
     [InlineData("window resized")]
     [InlineData("outlines")]
+    [InlineData("keyboard focus")]
     public void Any_change_that_draws_differently_changes_the_fingerprint(string change)
     {
         var s = new Screen();
@@ -88,6 +89,7 @@ public class ScreenFingerprintTests
             case "reorder": s.Box.SetAsLastSibling(); break;
             case "window resized": s.Session.Canvas.Resize(1440, 1920); break;
             case "outlines": outlines = true; break;
+            case "keyboard focus": s.Session.Keys.Focus.Step(1); Assert.Same(s.Box, s.Session.Keys.Focus.Current); break;
         }
         Assert.NotEqual(before, s.Print(outlines));
     }

@@ -45,7 +45,7 @@ public static class WindowProcess
     }
 
     /// <summary>The Desktop build of the same configuration as these tests.</summary>
-    private static string GameDll()
+    public static string GameDll()
     {
         // tests/SchoolEscape.Tests/bin/<Configuration>/<tfm>/
         var tfmDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
