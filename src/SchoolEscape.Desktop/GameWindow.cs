@@ -321,6 +321,7 @@ public sealed class GameWindow : Game, IScriptHost
     protected override void UnloadContent()
     {
         memory?.Save();
+        if (governor != null) desk.Log.Log($"frames: {framesDrawn} drawn, {governor.Rested} rested (nothing changed)");
         keyboard?.Dispose();
         pointer?.Dispose();
         display?.Dispose();

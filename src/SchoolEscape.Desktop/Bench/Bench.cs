@@ -66,6 +66,7 @@ public static class Bench
                 summary.Add($"CPU while idle {what}, over {IdleSeconds:0} s (empty window at its default 60 fps)", "CPU-s",
                     BenchChild.IdleCpuSeconds(IdleGameArgs(scene), IdleSettleSeconds, IdleSeconds), "idle_cpu_s", empty);
         }
+        BenchChild.CleanUp();
         Console.WriteLine($"{header} {Pairs} pairs, game and empty window in turn");
         Console.WriteLine(summary.Markdown());
         if (failures > 0)

@@ -7,6 +7,7 @@ namespace SchoolEscape.Desktop.Benchmark;
 public static class BenchChild
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(180);
+    private static readonly List<string> made = new();
 
     private static ProcessStartInfo Start(string[] args)
     {
@@ -86,6 +87,18 @@ public static class BenchChild
     {
         var d = Path.Combine(Path.GetTempPath(), "schoolescape-bench-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(d);
+        made.Add(d);
         return d;
+    }
+
+    /// <summary>Deletes the folders <see cref="TempDir"/> made.</summary>
+    public static void CleanUp()
+    {
+        foreach (var d in made)
+        {
+            try { Directory.Delete(d, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        made.Clear();
     }
 }

@@ -97,7 +97,8 @@ public sealed class StageBench : IBenchStep
     {
         table.Add($"{Scene}: scene load to first frame, after other scenes (rasters freed)", "ms", cold);
         table.Add($"{Scene}: reloaded over itself (rasters cached), median of {WarmRepeats}", "ms", Median(warm));
-        table.Add($"{Scene}: update+draw while typing, mean ({typed} frames)", "ms", Stats.Mean(typingWork));
+        table.Add($"{Scene}: update+draw while typing, mean", "ms", Stats.Mean(typingWork));
+        table.Add($"{Scene}: frames measured while typing", "frames", typed);
         table.Add($"{Scene}: update+draw while typing, p99", "ms", Stats.P99(typingWork));
         table.Add($"{Scene}: managed allocation per frame while typing", "bytes", typingAlloc);
         table.Add($"{Scene}: managed allocation per frame, text standing", "bytes", idleAlloc);

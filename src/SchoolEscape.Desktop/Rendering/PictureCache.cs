@@ -162,10 +162,9 @@ public sealed class PictureCache : IDisposable
     /// <summary>True while rasters are being drawn on workers (the screen will change when they land).</summary>
     public bool Working => jobs.Count > 0;
 
-    // its own method: a lambda in Get would allocate its closure on every call
     private Job StartJob(string path, SourcePicture src, int w, int h)
     {
-        var job = new Job { W = w, H = h, Pixels = Task.Run(() => PictureRaster.Draw(src, w, h)) };
+        var job = new Job { W = w, H = h, Pixels = PictureRaster.DrawAsync(src, w, h) };
         jobs[path] = job;
         budget.InFlightBytes += job.Bytes;
         return job;

@@ -6,7 +6,8 @@ namespace SchoolEscape.Desktop.Rendering;
 /// Rasterises a picture straight into a <see cref="PixelBuffer"/> that the texture upload reads and
 /// then frees, so a raster exists once, only until it is a texture (nothing kept in a pool).
 /// Big pictures are drawn in horizontal strips on several cores at once; a picture plays back
-/// safely from many threads.
+/// safely from many threads. On workers (<see cref="DrawAsync"/>) each strip is a task of its own
+/// and nothing waits for another: a scene's worth of pictures at once never starves the pool.
 /// </summary>
 public static class PictureRaster
 {
@@ -37,6 +38,30 @@ public static class PictureRaster
             pixels.Dispose();
             throw;
         }
+    }
+
+    /// <summary>As <see cref="Draw"/>, on workers, without blocking any of them.</summary>
+    public static Task<PixelBuffer> DrawAsync(SourcePicture p, int w, int h)
+    {
+        if ((long)w * h < ParallelFromPixels) return Task.Run(() => Draw(p, w, h));
+        var pixels = PixelBuffer.Allocate((long)w * h * 4);
+        var at = pixels.Pointer;
+        var strips = new Task[(h + StripRows - 1) / StripRows];
+        for (int i = 0; i < strips.Length; i++)
+        {
+            int top = i * StripRows, bottom = Math.Min(h, top + StripRows);
+            strips[i] = Task.Run(() => DrawRows(p, at, w, h, top, bottom));
+        }
+        return Task.WhenAll(strips).ContinueWith(t =>
+        {
+            if (!t.IsCompletedSuccessfully)
+            {
+                pixels.Dispose();
+                t.GetAwaiter().GetResult();
+            }
+            pixels.Opaque = AllOpaque(pixels, (long)w * h);
+            return pixels;
+        }, TaskContinuationOptions.ExecuteSynchronously);
     }
 
     /// <summary>True when no pixel has any transparency (premultiplied RGBA: every fourth byte is 255).</summary>
