@@ -1,6 +1,5 @@
 using SchoolEscape.Tests.Store;
 using SchoolEscape.Tests.Window;
-using SkiaSharp;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -45,12 +44,8 @@ public class ChapterWindowTests
         foreach (var shot in shots)
         {
             Assert.True(File.Exists(shot), "no screenshot " + shot);
-            using var bmp = SKBitmap.Decode(shot);
-            var colours = new HashSet<uint>();
-            for (int y = 0; y < bmp.Height; y += 8)
-                for (int x = 0; x < bmp.Width; x += 8)
-                    colours.Add((uint)bmp.GetPixel(x, y));
-            Assert.True(colours.Count >= 16, $"{Path.GetFileName(shot)} has only {colours.Count} colours: it looks blank");
+            int colours = WindowProcess.Colours(shot, 8);
+            Assert.True(colours >= 16, $"{Path.GetFileName(shot)} has only {colours} colours: it looks blank");
         }
     }
 }

@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using SchoolEscape.Tests.Store;
-using SkiaSharp;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -39,12 +38,7 @@ public class RestingWindowTests
         // about 130 frames at 60 Hz: the room settles within its first second
         Assert.True(rested > drawn, $"{drawn} frames drawn, only {rested} rested");
 
-        using var bmp = SKBitmap.Decode(shot);
-        Assert.NotNull(bmp);
-        var colours = new HashSet<uint>();
-        for (int y = 0; y < bmp.Height; y += 6)
-            for (int x = 0; x < bmp.Width; x += 6)
-                colours.Add((uint)bmp.GetPixel(x, y));
-        Assert.True(colours.Count >= 16, $"only {colours.Count} colours: the screenshot of a resting room looks blank");
+        int colours = WindowProcess.Colours(shot, 6);
+        Assert.True(colours >= 16, $"only {colours} colours: the screenshot of a resting room looks blank");
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using SkiaSharp;
 using Xunit;
 
 namespace SchoolEscape.Tests.Window;
@@ -42,6 +43,18 @@ public static class WindowProcess
             Assert.Fail("the window did not finish within 180 s\n" + await stderr);
         }
         return (p.ExitCode, await stdout, await stderr);
+    }
+
+    /// <summary>How many colours a screenshot shows, sampling every <paramref name="step"/>-th pixel (a blank frame has a handful).</summary>
+    public static int Colours(string png, int step)
+    {
+        using var bmp = SKBitmap.Decode(png);
+        Assert.True(bmp != null, "not a readable picture: " + png);
+        var colours = new HashSet<uint>();
+        for (int y = 0; y < bmp!.Height; y += step)
+            for (int x = 0; x < bmp.Width; x += step)
+                colours.Add((uint)bmp.GetPixel(x, y));
+        return colours.Count;
     }
 
     /// <summary>The Desktop build of the same configuration as these tests.</summary>
