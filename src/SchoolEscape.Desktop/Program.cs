@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using SchoolEscape.Core.Automation;
+using SchoolEscape.Core.Platform.Scenes;
 using SchoolEscape.Desktop;
 using SchoolEscape.Desktop.Benchmark;
 using SchoolEscape.Desktop.Hosting;
@@ -19,6 +20,11 @@ if (cl.Help)
 {
     Console.WriteLine(CommandLine.Usage);
     return 0;
+}
+if (AssetIndex.Find(AppContext.BaseDirectory, Environment.GetEnvironmentVariable(AssetIndex.EnvironmentVariable), out var notFound) is null)
+{
+    Console.Error.WriteLine(notFound);
+    return 2;
 }
 
 if (cl.ContactSheet is { } sheet)
