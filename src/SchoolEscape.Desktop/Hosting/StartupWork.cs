@@ -39,6 +39,7 @@ public sealed class StartupWork
         // OpenAL's driver is chosen through the environment; setenv must not race the getenv calls
         // of SDL and GL on the main thread, so it is settled here, before any worker starts
         AudioEnvironment.Prepare(cl.Mute, log);
+        SdlWindowIdentity.NameTheApp(log);
         var assets = AssetIndex.Locate();
         var desk = Task.Run(() => DesktopSession.Create(cl, windowed: true, log));
         var measured = Task.Run(() =>
