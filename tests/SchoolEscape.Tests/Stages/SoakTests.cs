@@ -5,7 +5,6 @@ using SchoolEscape.Core.Automation;
 using SchoolEscape.Core.Platform.Ads;
 using SchoolEscape.Core.Platform.UI;
 using Xunit;
-using Xunit.Abstractions;
 
 namespace SchoolEscape.Tests.Stages;
 

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using SchoolEscape.Tests.Store;
 using SkiaSharp;
 using Xunit;
-using Xunit.Abstractions;
 
 namespace SchoolEscape.Tests.Story;
 
@@ -47,8 +46,8 @@ public class ChapterWindowTests
         foreach (var a in new[] { "-a", "-s", "-screen 0 1080x1920x24", "dotnet", game, "--script", Script, "--data", temp.File("data"), "--mute" })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+        var stderr = p.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(180));
         try { await p.WaitForExitAsync(timeout.Token); }
         catch (OperationCanceledException)

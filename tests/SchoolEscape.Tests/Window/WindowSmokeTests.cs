@@ -2,7 +2,6 @@ using System.Diagnostics;
 using SchoolEscape.Tests.Store;
 using SkiaSharp;
 using Xunit;
-using Xunit.Abstractions;
 
 namespace SchoolEscape.Tests.Window;
 
@@ -45,8 +44,8 @@ public class WindowSmokeTests
         foreach (var a in new[] { "-a", "-s", "-screen 0 1080x1920x24", "dotnet", game, "--script", script, "--data", temp.File("data"), "--mute" })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+        var stderr = p.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
         try { await p.WaitForExitAsync(timeout.Token); }
         catch (OperationCanceledException)
