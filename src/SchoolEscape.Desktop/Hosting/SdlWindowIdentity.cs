@@ -7,8 +7,8 @@ namespace SchoolEscape.Desktop.Hosting;
 
 /// <summary>
 /// Who the window says it is: the app id and window class that docks and task bars group by
-/// (else it is "dotnet" under dotnet run), and the window icon. The names are SDL hints, so they
-/// are set before MonoGame starts SDL; the icon once the window exists.
+/// (else it is "dotnet" when the dotnet host runs the game), and the window icon. The names are
+/// set before MonoGame starts SDL; the icon once the window exists.
 /// </summary>
 public static class SdlWindowIdentity
 {
@@ -39,13 +39,17 @@ public static class SdlWindowIdentity
         return NativeLibrary.TryLoad(file, assembly, path, out var handle) ? handle : IntPtr.Zero;
     }
 
-    /// <summary>Before the window is made: the app id on X11 and Wayland, and the name the sound server shows.</summary>
+    /// <summary>Before the window is made and before other threads start: the window class on
+    /// X11 and the app id on Wayland (SDL 2 reads both from the environment), and the name the
+    /// sound server shows. A player's own setting of the variables wins.</summary>
     public static void NameTheApp(IGameLog log)
     {
+        if (OperatingSystem.IsLinux())
+            foreach (var name in new[] { "SDL_VIDEO_X11_WMCLASS", "SDL_VIDEO_WAYLAND_WMCLASS" })
+                if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(name)))
+                    NativeEnvironment.Set(name, AppId);
         try
         {
-            SDL_SetHint("SDL_VIDEO_X11_WMCLASS", AppId);
-            SDL_SetHint("SDL_VIDEO_WAYLAND_WMCLASS", AppId);
             SDL_SetHint("SDL_APP_NAME", AppId);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -18,15 +18,9 @@ public class WindowSmokeTests
     [Fact]
     public async Task Demo_scene_draws_in_a_real_window()
     {
-        bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-        if (!ci && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("skipped: no DISPLAY and CI is not true, so no window can be opened here");
-            return;
-        }
-        var game = GameDll();
-        Assert.True(File.Exists(game), $"the game is not built: {game}");
-        var xvfb = FindOnPath("xvfb-run");
+        if (!GameBuild.WindowsCanOpen(output)) return;
+        var game = GameBuild.Dll;
+        var xvfb = GameBuild.FindOnPath("xvfb-run");
         Assert.True(xvfb != null, "xvfb-run is not installed (Debian package: xvfb)");
 
         using var temp = new TempDir();
@@ -76,25 +70,5 @@ public class WindowSmokeTests
         double variance = sumSq / n - (sum / n) * (sum / n);
         Assert.True(colours.Count >= 16, $"only {colours.Count} colours: the frame looks blank");
         Assert.True(variance > 50, $"luminance variance {variance:0.0}: the frame looks blank");
-    }
-
-    /// <summary>The Desktop build of the same configuration as these tests.</summary>
-    private static string GameDll()
-    {
-        // tests/SchoolEscape.Tests/bin/<Configuration>/<tfm>/
-        var tfmDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var configuration = tfmDir.Parent?.Name ?? "Debug";
-        return Path.Combine(TestPaths.Root, "src", "SchoolEscape.Desktop", "bin", configuration, tfmDir.Name, "SchoolEscape.dll");
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            var f = Path.Combine(dir, name);
-            if (File.Exists(f)) return f;
-        }
-        return null;
     }
 }
