@@ -101,14 +101,23 @@ def music_room():
     write("Ongaku", (-180, 0, 1440, 1920), b)
 
 
-GYM_SHIFT = -270  # brings the storeroom door at the gym's right into every window
+GYM_SHIFT = -340  # brings the storeroom door at the gym's right into every window, clear of the right arrow
+
+
+def narrow_door():
+    """The storeroom door drawn narrower over the gym's own, so the room's right arrow leaves it whole."""
+    wall = ('<linearGradient id="wallpatch" gradientUnits="userSpaceOnUse" x1="0" y1="0" x2="0" y2="1010">'
+            '<stop offset="0" stop-color="#f6ecd8"/><stop offset="1" stop-color="#eddcbc"/></linearGradient>')
+    out = f'<defs>{wall}</defs><rect x="1183" y="596" width="62" height="302" fill="url(#wallpatch)"/>'
+    out += rect(1060, 600, 125, 300, "#8d5b33") + rect(1076, 620, 93, 120, "url(#sky)", sw=4)
+    return out + "\n"
 
 
 def gym():
     defs, body = svg_parts("stage_4/Taiikukan")
     right = 1260 + GYM_SHIFT
     b = defs.replace("</defs>", f'<clipPath id="gymright"><rect x="{right}" y="0" width="{1260-right}" height="1920"/></clipPath></defs>')
-    b += f'<g transform="translate({GYM_SHIFT} 0)">{body}</g>\n'
+    b += f'<g transform="translate({GYM_SHIFT} 0)">{body}{narrow_door()}</g>\n'
     # the right end of the wall: the gym's left end again, its wall bars stand on both sides
     b += f'<g clip-path="url(#gymright)"><g transform="translate({right + 180} 0)">{body}</g></g>\n'
     # a wooden post where the side wall meets the back wall, over the seam of the two copies
@@ -118,8 +127,8 @@ def gym():
     b += f'<path d="M{right},1020 L{right},1920" stroke="{INK}" stroke-width="4" opacity="0.25"/>\n'
     # the note the girl left on the storeroom door
     dx = 1060 + GYM_SHIFT
-    b += f'<g transform="rotate(4 {dx+90} 790)">' + rect(dx + 40, 760, 100, 60, "#fffaf0", sw=3, rx=3)
-    b += text(dx + 90, 798, "もういいよ", 18) + "</g>\n"
+    b += f'<g transform="rotate(4 {dx+64} 790)">' + rect(dx + 14, 760, 100, 60, "#fffaf0", sw=3, rx=3)
+    b += text(dx + 64, 798, "もういいよ", 18) + "</g>\n"
     write("Taiikukan", (-180, 0, 1440, 1920), b)
 
 

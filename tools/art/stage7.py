@@ -316,8 +316,9 @@ def room_desk():
     b += rect(850, 520, 230, 24, "#8d5b33", sw=4)
     for k, c in enumerate(("#5f9153", "#d9534f", "#e0c47a")):
         b += rect(870 + k * 70, 440, 54, 80, c, sw=4, rx=6)
-    b += desk(200, 880, 680, FLOOR - 880 - 4)
-    b += f'<ellipse cx="540" cy="{FLOOR+8}" rx="380" ry="18" fill="{INK}" opacity=".15"/>\n'
+    # narrow enough that both room arrows stay off it
+    b += desk(255, 880, 570, FLOOR - 880 - 4)
+    b += f'<ellipse cx="540" cy="{FLOOR+8}" rx="320" ry="18" fill="{INK}" opacity=".15"/>\n'
     # a chair pushed under the desk
     b += rect(640, 1000, 150, 40, "#7a5238", sw=5, rx=6) + f'<path d="M660 1040 L660 {FLOOR-6} M770 1040 L770 {FLOOR-6}" stroke="{INK}" stroke-width="12"/>'
     write("stage_7/YoumuinDesk", VIEW, b)

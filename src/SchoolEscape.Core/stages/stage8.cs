@@ -351,7 +351,7 @@ public sealed partial class stage8 : StageBase
         }
         else if (item == Ids.Radio)
         {
-            if (isBatteryDone) { Items.picture_Off(); return; }
+            if (isBatteryDone) { PutItemPictureAway(); return; }
             if (img == null) return;
             if (img.Picture == Pictures.RadioFront) img.Picture = Pictures.RadioBack;
             else if (img.Picture == Pictures.RadioBack) img.Picture = Pictures.RadioOpen;
