@@ -95,7 +95,7 @@ public class KeyDragTests
     }
 
     [Fact]
-    public void While_a_piece_is_lifted_buttons_wait_and_a_scene_change_forgets_it()
+    public void While_a_piece_is_lifted_the_ring_skips_buttons_and_a_scene_change_forgets_the_piece()
     {
         var b = new FocusBoard();
         b.Button("1", 0, 600);
