@@ -198,8 +198,27 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
         local_popup_keyboard.SetActive(false);
         str = "";
         Text_field.Text = "";
+        ShowTypedInBoxes();
         check_location();
     }
+
+    private Label[] AnswerBoxes => answerBoxes ??= new[] { alpha_pic1, alpha_pic2, alpha_pic3, alpha_pic4, alpha_pic5, alpha_pic6 };
+    private Label[]? answerBoxes;
+    private Rgba? emptyBoxColour;
+
+    /// <summary>The six boxes above the field fill with the letters typed, in the field's ink, so the player sees each key land.</summary>
+    private void ShowTypedInBoxes()
+    {
+        emptyBoxColour ??= alpha_pic1.Color;
+        for (int i = 0; i < AnswerBoxes.Length; i++)
+        {
+            bool typed = i < str.Length;
+            AnswerBoxes[i].Text = typed ? str[i].ToString() : EmptyBox;
+            AnswerBoxes[i].Color = typed ? Text_field.Color : emptyBoxColour.Value;
+        }
+    }
+
+    private const string EmptyBox = "？";
 
     /// <summary>From the satchel to its lock.</summary>
     public void bag_link()
@@ -351,6 +370,7 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
         if (IsClearing || str.Length >= MaxTyped) return;
         str += c;
         Text_field.Text = str;
+        ShowTypedInBoxes();
         check_alpha2();
     }
 
@@ -365,8 +385,7 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
         }
         keyboardLock.Right();
         Session.AudioManager.play_right();
-        foreach (var l in new[] { alpha_pic1, alpha_pic2, alpha_pic3, alpha_pic4, alpha_pic5, alpha_pic6 })
-            l.Object.SetActive(false);
+        foreach (var l in AnswerBoxes) l.Object.SetActive(false);
         ClearStage();
     }
 
