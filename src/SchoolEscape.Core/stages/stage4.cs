@@ -1,5 +1,6 @@
 using SchoolEscape.Core.Platform;
 using SchoolEscape.Core.Platform.UI;
+using SchoolEscape.Core.Services;
 using static SchoolEscape.Core.Stages.stage4.Data;
 
 namespace SchoolEscape.Core.Stages;
@@ -27,12 +28,20 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
     [SceneRef] public UiObject local_popup_picture = null!;
     [SceneRef] public UiObject Image_pic1 = null!, Image_pic2 = null!;
     [SceneRef] public UiObject Image_template = null!;
+    /// <summary>The satchel lock and the answer field, answering without sound.</summary>
+    [SceneRef] public LockAnswer bagLock = null!, keyboardLock = null!;
+    [SceneRef] public Label bag_mark1 = null!, bag_mark2 = null!, bag_mark3 = null!, bag_mark4 = null!;
+    /// <summary>The item popup's use button label, which says what the button will do to the score.</summary>
+    [SceneRef] public Label Image_use_label = null!;
 
     public int score_page;
-    /// <summary>The last four satchel-lock presses, newest first.</summary>
-    public readonly int[] bagKey = { NoPress, NoPress, NoPress, NoPress };
+    /// <summary>The last four satchel-lock presses, newest first; it starts as four p presses.</summary>
+    public readonly int[] bagKey = { CodeP, CodeP, CodeP, CodeP };
     public string str = "";
     public bool isTemplateGet, isScoreGet, isBagOpen, isKokaGet;
+    /// <summary>Satchel presses since the stage began or the lock last opened.</summary>
+    private int bagPresses;
+    private Label[] bagMarks = Array.Empty<Label>();
 
     public stage4() : base(new StageSettings
     {
@@ -117,9 +126,12 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
         Items.picture_Off();
     }
 
+    protected override void AfterToolPanelFound() => bagMarks = new[] { bag_mark1, bag_mark2, bag_mark3, bag_mark4 };
+
     protected override void ResetState()
     {
         score_page = 0;
+        bagPresses = 0;
         isTemplateGet = isScoreGet = isBagOpen = isKokaGet = false;
         str = "";
     }
@@ -185,8 +197,27 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
         local_popup_keyboard.SetActive(false);
         str = "";
         Text_field.Text = "";
+        ShowTypedInBoxes();
         check_location();
     }
+
+    private Label[] AnswerBoxes => answerBoxes ??= new[] { alpha_pic1, alpha_pic2, alpha_pic3, alpha_pic4, alpha_pic5, alpha_pic6 };
+    private Label[]? answerBoxes;
+    private Rgba? emptyBoxColour;
+
+    /// <summary>The six boxes above the field fill with the letters typed, in the field's ink, so the player sees each key land.</summary>
+    private void ShowTypedInBoxes()
+    {
+        emptyBoxColour ??= alpha_pic1.Color;
+        for (int i = 0; i < AnswerBoxes.Length; i++)
+        {
+            bool typed = i < str.Length;
+            AnswerBoxes[i].Text = typed ? str[i].ToString() : EmptyBox;
+            AnswerBoxes[i].Color = typed ? Text_field.Color : emptyBoxColour.Value;
+        }
+    }
+
+    private const string EmptyBox = "？";
 
     /// <summary>From the satchel to its lock.</summary>
     public void bag_link()
@@ -229,6 +260,21 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
 
     private string? PopupPicture => Items.img?.Picture;
 
+    public override void Update()
+    {
+        base.Update();
+        var say = UseButtonText(PopupPicture, SelectedItem);
+        if (Image_use_label.Text != say) Image_use_label.Text = say;
+    }
+
+    /// <summary>What the use button does with the picture shown: open the book, turn its page, or lay the template on it.</summary>
+    public static string UseButtonText(string? shown, int selected)
+    {
+        if (shown == ScoreClosed) return UseOpen;
+        if (Array.IndexOf(OpenPages, shown) < 0) return UseDefault;
+        return selected == Template ? UseLay : UseTurn;
+    }
+
     public override void use_item()
     {
         var selected = SelectedItem;
@@ -236,10 +282,8 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
         {
             if (Array.IndexOf(OpenPages, PopupPicture) < 0) return;
             if (current_location.x != 0 || current_location.y != 0) { Say(TemplateOutside); return; }
-            // closed as its own close button does: a use button or selection left over would make
-            // the next two taps on a slot close the popup instead of showing the item
-            Items.picture_Off();
-            Items.image_use?.SetActive(false);
+            // closed as its own close button does, the selection with it
+            PutItemPictureAway();
             Items.item_unSelect();
             score_page_change();
             popup_ScoreAndHint_open();
@@ -284,6 +328,21 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
         for (int i = bagKey.Length - 1; i > 0; i--) bagKey[i] = bagKey[i - 1];
         bagKey[0] = code;
         checkOrder();
+        // the row shows what the player pressed since the lock last opened, not the history it starts with
+        if (isBagOpen && local_popup_bagUP2.ActiveSelf) bagPresses = 0;
+        else if (++bagPresses >= bagKey.Length) bagLock.Wrong();
+        ShowPresses();
+    }
+
+    /// <summary>The row of marks over the buttons: the presses entered, oldest on the left.</summary>
+    private void ShowPresses()
+    {
+        int shown = Math.Min(bagPresses, bagKey.Length);
+        for (int i = 0; i < bagMarks.Length; i++)
+        {
+            int press = i < shown ? bagKey[shown - 1 - i] : -1;
+            bagMarks[i].Text = press >= 0 && press < PressMarks.Length ? PressMarks[press] : "";
+        }
     }
 
     public void checkOrder()
@@ -310,6 +369,7 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
         if (IsClearing || str.Length >= MaxTyped) return;
         str += c;
         Text_field.Text = str;
+        ShowTypedInBoxes();
         check_alpha2();
     }
 
@@ -317,10 +377,14 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
     {
         PlaySound(SoundDecision);
         Session.Log.Log(str);
-        if (str != Answer) return;
+        if (str != Answer)
+        {
+            if (str.Length >= Answer.Length) keyboardLock.Wrong();
+            return;
+        }
+        keyboardLock.Right();
         Session.AudioManager.play_right();
-        foreach (var l in new[] { alpha_pic1, alpha_pic2, alpha_pic3, alpha_pic4, alpha_pic5, alpha_pic6 })
-            l.Object.SetActive(false);
+        foreach (var l in AnswerBoxes) l.Object.SetActive(false);
         ClearStage();
     }
 

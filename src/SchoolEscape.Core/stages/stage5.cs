@@ -1,5 +1,6 @@
 using SchoolEscape.Core.Platform;
 using SchoolEscape.Core.Platform.UI;
+using SchoolEscape.Core.Services;
 
 namespace SchoolEscape.Core.Stages;
 
@@ -29,6 +30,8 @@ public sealed partial class stage5 : StageBase
     [SceneRef] public UiObject Image_basket_far = null!;
     [SceneRef] public UiObject local_popup_door = null!;
     [SceneRef] public UiObject local_popup_door2 = null!;
+    [SceneRef] public LockAnswer doorLock = null!;
+    [SceneRef] public LockAnswer lockerLock = null!;
     [SceneRef] public Label alpha_pic1 = null!;
     [SceneRef] public Label alpha_pic2 = null!;
     [SceneRef] public Label alpha_pic3 = null!;
@@ -77,6 +80,7 @@ public sealed partial class stage5 : StageBase
         Op("get_Sougankyou", get_Sougankyou);
         Op("use_key", use_key);
         Op("use_Sougankyou", use_Sougankyou);
+        Op("try_password", () => { if (!isDoorDone) RefuseLock(doorLock); });
         Op("update_alpha1", () => update_alpha(alpha_pic1));
         Op("update_alpha2", () => update_alpha(alpha_pic2));
         Op("update_alpha3", () => update_alpha(alpha_pic3));
@@ -119,17 +123,6 @@ public sealed partial class stage5 : StageBase
         upArrow.SetActive(true);
     }
 
-    /// <summary>
-    /// Going down through the opened door leaves the password popup behind in the gym: it is
-    /// closed, so that the storeroom shows its way back up as its view table says.
-    /// </summary>
-    public override void OnDownArrow()
-    {
-        if (current_location.x == -1 && current_location.y == 0 && local_popup_door2.ActiveSelf)
-            local_popup_door2.SetActive(false);
-        base.OnDownArrow();
-    }
-
     // ---- the door ----
 
     private void popup_door_open()
@@ -164,6 +157,7 @@ public sealed partial class stage5 : StageBase
         if (isDoorDone) return;
         dial.Text = NextLetter(dial.Text);
         check_alpha();
+        doorLock.Entered(Array.IndexOf(alphas, dial), isDoorDone);
     }
 
     private void check_alpha()
@@ -171,10 +165,10 @@ public sealed partial class stage5 : StageBase
         PlaySound(Sounds.Decision);
         for (int i = 0; i < alphas.Length; i++)
             if (alphas[i].Text != Code.Password[i]) return;
+        // the popup stays, cards and all, on its opened plate, with the arrows hidden as over every popup;
+        // once it is closed the door itself leads down
         PlaySound(Sounds.KeyOpen);
-        foreach (var a in alphas) a.Object.SetActive(false);
         Say(Texts.DoorOpened);
-        downArrow.SetActive(true);
         isDoorDone = true;
     }
 
@@ -246,11 +240,13 @@ public sealed partial class stage5 : StageBase
         if (!Holding(Ids.LockerKey))
         {
             Say(Texts.Locked);
+            lockerLock.Wrong();
             return;
         }
         TakeAway(Ids.LockerKey);
         Say(Texts.LockerOpened);
         locker_far.SetActive(false);
+        lockerLock.Right();
         PlaySound(Sounds.KeyOpen);
     }
 

@@ -4,6 +4,7 @@ using SchoolEscape.Core.Platform;
 using SchoolEscape.Core.Platform.Ads;
 using SchoolEscape.Core.Platform.Audio;
 using SchoolEscape.Core.Platform.Scenes;
+using SchoolEscape.Core.Shell;
 using SchoolEscape.Desktop.Audio;
 using SchoolEscape.Desktop.Rendering;
 
@@ -18,9 +19,14 @@ public sealed class DesktopSession
     public required string AssetsRoot { get; init; }
     public required (string Regular, string Bold) FontFiles { get; init; }
     public OpenAlAudioDevice? Audio { get; init; }
+    /// <summary>settings.json: the player's settings and the window's place.</summary>
+    public required SettingsStore SettingsFile { get; init; }
 
-    /// <summary>The log of a run, as the command line asks.</summary>
-    public static GameLog NewLog(CommandLine cl) => new(Console.Error, enabled: cl.Log);
+    /// <summary>
+    /// The log of a run: on from the start, so the title can write the version before it
+    /// switches the log off (--log keeps it on past the title).
+    /// </summary>
+    public static GameLog NewLog(CommandLine cl) => new(Console.Error, enabled: true);
 
     /// <param name="windowed">False for headless runs and tools: no audio device is opened.</param>
     /// <param name="log">The run's log when made already (see <see cref="NewLog"/>).</param>
@@ -58,11 +64,15 @@ public sealed class DesktopSession
         });
         if (session.Ads is SimulatedAdProvider sim) sim.Mode = cl.Ads;
         if (windowed) _ = session.Scenes.Prepare(cl.Scene ?? "title");
-        if (cl.Log) log.Enabled = true;
         session.KeepLogOn = cl.Log;
-        if (cl.ColourAssist) session.Settings.ColourAssist = true;
+        var settings = SettingsStore.Open(store.IsPersistent ? store.DataDir : "", session.Settings, log);
+        // the flags hold for this run; the file keeps the player's own choice
+        if (cl.Mute) settings.Override("muted", "1");
+        if (cl.Fullscreen) settings.Override("fullscreen", "1");
+        if (cl.ColourAssist) settings.Override("colour_assist", "1");
         return new DesktopSession
         {
+            SettingsFile = settings,
             Session = session, Log = log, Pictures = pictures, AssetsRoot = assets, FontFiles = fontFiles,
             Audio = audio as OpenAlAudioDevice,
         };

@@ -31,9 +31,11 @@ public sealed class SceneManager
         this.session = session;
         Root = NewRoot("scene");
         Persistent = NewRoot("persistent");
+        Panels = NewRoot("panels");
         Overlay = NewRoot("overlay");
         roots.Add(Root);
         roots.Add(Persistent);
+        roots.Add(Panels);
         roots.Add(Overlay);
     }
 
@@ -41,6 +43,8 @@ public sealed class SceneManager
     public UiObject Root { get; private set; }
     /// <summary>Objects that survive scene changes (the music object).</summary>
     public UiObject Persistent { get; }
+    /// <summary>Settings, credits and the mute mark: over the live scene, which goes on beneath them.</summary>
+    public UiObject Panels { get; }
     /// <summary>Drawn over everything (adverts).</summary>
     public UiObject Overlay { get; }
     /// <summary>Roots in draw order.</summary>
