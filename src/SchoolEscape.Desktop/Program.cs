@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using SchoolEscape.Core.Automation;
+using SchoolEscape.Core.Platform.Scenes;
 using SchoolEscape.Desktop;
 using SchoolEscape.Desktop.Benchmark;
 using SchoolEscape.Desktop.Hosting;
@@ -19,6 +20,29 @@ if (cl.Help)
 {
     Console.WriteLine(CommandLine.Usage);
     return 0;
+}
+
+// a font the rasteriser cannot read would crash it: refuse it before anything draws
+if (FontChoice.Resolve(AssetIndex.Locate(), cl.Font).Fatal is { } fontProblem)
+{
+    Console.Error.WriteLine(fontProblem);
+    return 2;
+}
+
+if (DisplayCheck.Problem(cl, Environment.GetEnvironmentVariable) is { } noDisplay)
+{
+    Console.Error.WriteLine(noDisplay);
+    return 2;
+}
+if (DataFolders.GiveScriptItsOwn(cl) is { } scratch) Console.Error.WriteLine($"script run: data folder {scratch}");
+using var dataLock = DataFolderLock.TryAcquire(DataFolders.Of(cl));
+if (dataLock is null)
+{
+    var held = DataFolderLock.HeldMessage(DataFolders.Of(cl));
+    Console.Error.WriteLine(held);
+    // started from a desktop menu nobody reads stderr
+    if (!cl.Headless && cl.Script is null && cl.ContactSheet is null) MessageBox.Show(GameInfo.GameTitle, held);
+    return 2;
 }
 
 if (cl.ContactSheet is { } sheet)
@@ -51,12 +75,10 @@ if (cl.Script != null)
 var startScene = cl.Scene ?? "title";
 // the session and fonts are made on workers while the window opens
 var work = StartupWork.Begin(cl, startScene, cl.WindowSize ?? (GameInfo.DefaultWidth, GameInfo.DefaultHeight));
-using var window = new GameWindow(work, new WindowOptions
+return WindowRun.Run(work, new WindowOptions
 {
     Size = cl.WindowSize,
     Fullscreen = cl.Fullscreen,
     StartScene = startScene,
     Script = script,
-}) { StartedAt = started };
-window.Run();
-return window.ExitCode;
+}, started);

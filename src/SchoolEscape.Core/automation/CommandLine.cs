@@ -8,7 +8,8 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
     public string? Script { get; private set; }
     public string? Scene { get; private set; }
-    public string? DataDir { get; private set; }
+    /// <summary>The data folder; the host sets it for a script run that names none.</summary>
+    public string? DataDir { get; set; }
     public AdMode Ads { get; private set; } = AdMode.Ready;
     public string? Font { get; private set; }
     public bool Log { get; private set; }
@@ -27,9 +28,10 @@ public sealed class CommandLine
         "usage: SchoolEscape [--headless] [--script FILE] [--scene NAME] [--data DIR] [--ads none|ready|instant]\n" +
         "                    [--font FILE] [--log] [--mute] [--fullscreen] [--colour-assist] [--size WxH] [--bench] [--contact-sheet PNG] [--help]\n" +
         "  --headless        run without a window, in virtual time (with --script)\n" +
-        "  --script FILE     play an automation script; exit 0 when every line held, 1 otherwise\n" +
+        "  --script FILE     play an automation script; exit 0 when every line held, 1 otherwise;\n" +
+        "                    without --data it gets a fresh data folder; without a display it draws offscreen\n" +
         "  --scene NAME      start at this scene instead of the title\n" +
-        "  --data DIR        keep the store in DIR/store.json\n" +
+        "  --data DIR        keep the store (DIR/store.json) and the log file (DIR/logs/game.log) in DIR\n" +
         "  --ads MODE        simulated adverts: none (never load), ready (load after a moment), instant\n" +
         "  --font FILE       use this TTF for all text\n" +
         "  --log             force the platform log on\n" +

@@ -8,6 +8,8 @@ public interface IGameLog
     void Log(string line);
     /// <summary>An error line; always written.</summary>
     void Error(string line);
+    /// <summary>Detail for a bug report (a fault's stack): written to the log file only, never to the screen.</summary>
+    void Detail(string text) { }
 }
 
 /// <summary>Persistent integer key-value store.</summary>

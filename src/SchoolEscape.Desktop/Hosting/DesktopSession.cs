@@ -20,7 +20,7 @@ public sealed class DesktopSession
     public OpenAlAudioDevice? Audio { get; init; }
 
     /// <summary>The log of a run, as the command line asks.</summary>
-    public static GameLog NewLog(CommandLine cl) => new(Console.Error, enabled: cl.Log);
+    public static GameLog NewLog(CommandLine cl) => new(Console.Error, enabled: cl.Log) { File = LogFile.Open(DataFolders.Of(cl)) };
 
     /// <param name="windowed">False for headless runs and tools: no audio device is opened.</param>
     /// <param name="log">The run's log when made already (see <see cref="NewLog"/>).</param>
@@ -28,13 +28,16 @@ public sealed class DesktopSession
     {
         log ??= NewLog(cl);
         var assets = AssetIndex.Locate();
-        var fontFiles = Fonts.Files(assets, cl.Font);
-        var typefaces = File.Exists(fontFiles.Regular) ? new BundledTypefaces(fontFiles.Regular, fontFiles.Bold) : null;
-        if (typefaces is null) log.Error($"font not found: {fontFiles.Regular}");
+        // the entry point has refused a fatal choice already; here only a fallback is worth a line
+        var fonts = FontChoice.Resolve(assets, cl.Font);
+        if (fonts.Note != null) log.Error(fonts.Note);
+        var fontFiles = (fonts.Regular, fonts.Bold);
+        var typefaces = fonts.Fatal is null ? new BundledTypefaces(fontFiles.Regular, fontFiles.Bold) : null;
+        if (typefaces is null) log.Error(fonts.Fatal!);
         var pictures = new PictureSources(new SvgLoader(Path.Combine(assets, "pictures"), typefaces));
         // Svg.Skia's first use is slow: start it now, alongside everything the window still has to set up
         if (windowed) _ = pictures.WarmUpAsync();
-        var store = JsonFileStore.Open(cl.DataDir ?? JsonFileStore.DefaultDataDir(), log);
+        var store = JsonFileStore.Open(DataFolders.Of(cl), log);
 
         IAudioDevice audio = new SilentAudioDevice { Muted = cl.Mute };
         if (windowed)
