@@ -8,7 +8,8 @@ namespace SchoolEscape.Desktop.Hosting;
 public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "game.lock";
-    private const int SharingViolation = 32;
+    // what the lock's refusal carries: EWOULDBLOCK on Linux and macOS, a sharing violation on Windows
+    private static readonly int[] HeldCodes = { 11, 35, 32 };
 
     private readonly FileStream? stream;
 
@@ -27,7 +28,7 @@ public sealed class DataFolderLock : IDisposable
             var s = new FileStream(Path.Combine(dataDir, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return new DataFolderLock(s);
         }
-        catch (IOException e) when ((e.HResult & 0xFFFF) == SharingViolation)
+        catch (IOException e) when (Array.IndexOf(HeldCodes, e.HResult & 0xFFFF) >= 0)
         {
             return null;
         }
