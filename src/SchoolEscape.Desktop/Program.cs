@@ -38,10 +38,9 @@ if (DataFolders.GiveScriptItsOwn(cl) is { } scratch) Console.Error.WriteLine($"s
 using var dataLock = DataFolderLock.TryAcquire(DataFolders.Of(cl));
 if (dataLock is null)
 {
-    var held = DataFolderLock.HeldMessage(DataFolders.Of(cl));
-    Console.Error.WriteLine(held);
+    Console.Error.WriteLine(DataFolderLock.HeldMessage(DataFolders.Of(cl)));
     // started from a desktop menu nobody reads stderr
-    if (!cl.Headless && cl.Script is null && cl.ContactSheet is null) MessageBox.Show(GameInfo.GameTitle, held);
+    if (!cl.Headless && cl.Script is null && cl.ContactSheet is null) MessageBox.Show(GameInfo.GameTitle, DataFolderLock.HeldBoxMessage(DataFolders.Of(cl)));
     return 2;
 }
 

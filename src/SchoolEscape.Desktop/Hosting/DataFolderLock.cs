@@ -41,5 +41,9 @@ public sealed class DataFolderLock : IDisposable
     public static string HeldMessage(string dataDir) =>
         $"the game is already running on the data folder {dataDir}; close it first (or use another --data folder)";
 
+    /// <summary>The same, broken into short lines for a message box.</summary>
+    public static string HeldBoxMessage(string dataDir) =>
+        $"The game is already running on the data folder\n{dataDir}\n\nClose it first.";
+
     public void Dispose() => stream?.Dispose();
 }
