@@ -12,7 +12,7 @@ public sealed class JsonFileStore : IStore
 
     private readonly Dictionary<string, int> _values;
     private readonly IGameLog _log;
-    private readonly string _path, _tempPath, _backupPath;
+    private readonly string _path;
     private bool _writeFailing;
 
     /// <summary>The folder of the store file.</summary>
@@ -28,8 +28,6 @@ public sealed class JsonFileStore : IStore
         _values = values;
         _log = log;
         _path = Path.Combine(dataDir, FileName);
-        _tempPath = _path + ".tmp";
-        _backupPath = _path + ".bak";
         IsPersistent = persistent;
     }
 
@@ -68,6 +66,7 @@ public sealed class JsonFileStore : IStore
             return new JsonFileStore(dataDir ?? "", new Dictionary<string, int>(StringComparer.Ordinal), log, persistent: false);
         }
 
+        AtomicFile.RemoveLeftoverTemp(Path.Combine(dir, FileName));
         var loader = new StoreLoader(dir, CanWrite(dir, out string writeProblem));
         var values = loader.Load();
         var notes = loader.Notes;
@@ -110,17 +109,7 @@ public sealed class JsonFileStore : IStore
         if (!IsPersistent) return;
         try
         {
-            byte[] data = StoreFormat.Serialize(_values);
-            using (var fs = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
-            {
-                fs.Write(data);
-                fs.Flush(flushToDisk: true);
-            }
-            // Replace keeps the old file as the backup and swaps the new one in with a rename:
-            // at every moment store.json is either the old or the new complete file.
-            if (File.Exists(_path)) File.Replace(_tempPath, _path, _backupPath, ignoreMetadataErrors: true);
-            else File.Move(_tempPath, _path);
-            DirectorySync.Flush(DataDir);
+            AtomicFile.Write(_path, StoreFormat.Serialize(_values));
             if (_writeFailing)
             {
                 _writeFailing = false;
