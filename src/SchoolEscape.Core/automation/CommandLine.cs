@@ -1,4 +1,5 @@
 using SchoolEscape.Core.Platform.Ads;
+using SchoolEscape.Core.Platform.Scenes;
 
 namespace SchoolEscape.Core.Automation;
 
@@ -71,7 +72,7 @@ public sealed class CommandLine
                     break;
                 case "--scene":
                     if ((c.Scene = Value()) is null) { error = "--scene needs a scene name"; return null; }
-                    if (c.Scene.IndexOfAny(new[] { '/', '\\', '.' }) >= 0) { error = $"not a scene name: {c.Scene}"; return null; }
+                    if (!SceneNameRule.IsValid(c.Scene)) { error = SceneNameRule.Refusal(c.Scene); return null; }
                     break;
                 case "--data":
                     if ((c.DataDir = Value()) is null) { error = "--data needs a folder"; return null; }

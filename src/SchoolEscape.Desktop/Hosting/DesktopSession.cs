@@ -34,7 +34,7 @@ public sealed class DesktopSession
         var fontFiles = (fonts.Regular, fonts.Bold);
         var typefaces = fonts.Fatal is null ? new BundledTypefaces(fontFiles.Regular, fontFiles.Bold) : null;
         if (typefaces is null) log.Error(fonts.Fatal!);
-        var pictures = new PictureSources(new SvgLoader(Path.Combine(assets, "pictures"), typefaces));
+        var pictures = new PictureSources(new SvgLoader(Path.Combine(assets, "pictures"), typefaces) { Log = log });
         // Svg.Skia's first use is slow: start it now, alongside everything the window still has to set up
         if (windowed) _ = pictures.WarmUpAsync();
         var store = JsonFileStore.Open(DataFolders.Of(cl), log);
