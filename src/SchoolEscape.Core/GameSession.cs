@@ -46,7 +46,10 @@ public sealed partial class GameSession
         Canvas.Changed += Scenes.CanvasResized;
         Input.TapFeedback = b => { if (b.Sound is { Length: > 0 } s) Audio.Start(s, UiSoundVolume, false); };
         Ads = o.Ads ?? new SimulatedAdProvider(this, AdMode.Ready);
+        saveNotice = new Shell.SaveNotice(this);
     }
+
+    private readonly Shell.SaveNotice saveNotice;
 
     public IStore Store { get; }
     public IGameLog Log { get; }
@@ -102,6 +105,7 @@ public sealed partial class GameSession
         try { Ads.Pump(); }
         catch (Exception e) { Fault(e, "adverts"); }
         Scenes.UpdateBehaviours();
+        saveNotice.Update();
         TickSequences(false);
     }
 

@@ -20,6 +20,8 @@ public interface IStore
     bool HasKey(string key);
     void DeleteAll();
     IReadOnlyDictionary<string, int> Snapshot();
+    /// <summary>False while changes are kept in memory only and would be lost when the game closes.</summary>
+    bool Saves => true;
 }
 
 /// <summary>Opens mailto and web links with the desktop's opener.</summary>
