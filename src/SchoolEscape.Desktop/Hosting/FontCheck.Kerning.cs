@@ -61,27 +61,16 @@ public static partial class FontCheck
         }
     }
 
-    private static bool CoverageFits(ReadOnlySpan<byte> d, int c)
-    {
-        if (!Fits(d, c, 4)) return false;
-        return U16(d, c) switch
-        {
-            1 => Fits(d, c + 4, 2 * U16(d, c + 2)),
-            2 => Fits(d, c + 4, 6 * U16(d, c + 2)),
-            _ => true,
-        };
-    }
+    // format 1 lists glyphs, format 2 ranges of six bytes
+    private static bool CoverageFits(ReadOnlySpan<byte> d, int c) =>
+        Fits(d, c, 4) && U16(d, c) switch { 1 => ArrayFits(d, c + 2, 2), 2 => ArrayFits(d, c + 2, 6), _ => true };
 
-    private static bool ClassDefFits(ReadOnlySpan<byte> d, int c)
-    {
-        if (!Fits(d, c, 4)) return false;
-        return U16(d, c) switch
-        {
-            1 => Fits(d, c + 6, 2 * U16(d, c + 4)),
-            2 => Fits(d, c + 4, 6 * U16(d, c + 2)),
-            _ => true,
-        };
-    }
+    // format 1 has a start glyph before its class list
+    private static bool ClassDefFits(ReadOnlySpan<byte> d, int c) =>
+        Fits(d, c, 4) && U16(d, c) switch { 1 => Fits(d, c + 4, 2) && ArrayFits(d, c + 4, 2), 2 => ArrayFits(d, c + 2, 6), _ => true };
+
+    /// <summary>A count at <paramref name="at"/> and that many records after it.</summary>
+    private static bool ArrayFits(ReadOnlySpan<byte> d, int at, int recordSize) => Fits(d, at + 2, (long)recordSize * U16(d, at));
 
     private static bool Fits(ReadOnlySpan<byte> d, long at, long length) => at >= 0 && length >= 0 && at + length <= d.Length;
 }
