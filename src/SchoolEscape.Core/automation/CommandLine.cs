@@ -35,7 +35,7 @@ public sealed class CommandLine
         "  --data DIR        keep the store (DIR/store.json) and the log file (DIR/logs/game.log) in DIR\n" +
         "  --ads MODE        simulated adverts: none (never load), ready (load after a moment), instant\n" +
         "  --font FILE       use this TTF for all text\n" +
-        "  --log             force the platform log on\n" +
+        "  --log             keep the platform log on past the title\n" +
         "  --mute            no sound\n" +
         "  --fullscreen      start in fullscreen (F11 or Alt+Enter toggles)\n" +
         "  --colour-assist   colour clues also carry marks\n" +

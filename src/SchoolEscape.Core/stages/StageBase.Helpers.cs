@@ -11,7 +11,11 @@ public abstract partial class StageBase
     /// <summary>Types a text on the message line.</summary>
     protected void Say(string text) => typethis?.writeThis(text);
 
-    protected void HideMessage() => message?.SetActive(false);
+    /// <summary>Hides the message object, unless the stage keeps it open (stage 8's closing lines).</summary>
+    protected void HideMessage()
+    {
+        if (!Session.item_manager.isForceMessageWindow) message?.SetActive(false);
+    }
 
     /// <summary>Plays a one-shot sound on the stage's player.</summary>
     protected void PlaySound(string name) => playThis?.PlayOneShot(name);
@@ -44,6 +48,16 @@ public abstract partial class StageBase
     {
         Session.item_manager.remove_item(id);
         Session.item_manager.item_unSelect();
+    }
+
+    /// <summary>
+    /// Puts the item picture away when a use leads on to a popup of the stage. The use button goes
+    /// with it: left on, it would make the next tap on the selected slot only put it away again.
+    /// </summary>
+    protected void PutItemPictureAway()
+    {
+        Session.item_manager.picture_Off();
+        Session.item_manager.image_use?.SetActive(false);
     }
 
     /// <summary>Shows a popup of the stage; the arrows hide while it is open.</summary>

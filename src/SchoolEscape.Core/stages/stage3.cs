@@ -355,7 +355,7 @@ public sealed partial class stage3 : StageBase
     private void PaintHere()
     {
         if (current_location.x != -1 || current_location.y != 0) { Say(Texts.PaintHere); return; }
-        Items.picture_Off();
+        PutItemPictureAway();
         popup_Paint_open();
     }
 

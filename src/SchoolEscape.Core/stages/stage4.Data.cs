@@ -36,8 +36,6 @@ public sealed partial class stage4
         /// </summary>
         public const int CodeP = 0, CodeS = 1, CodeC = 2, CodeF = 3;
         public static readonly int[] BagCodeNewestFirst = { CodeF, CodeC, CodeS, CodeP };
-        /// <summary>A history entry no press has filled yet.</summary>
-        public const int NoPress = -1;
 
         /// <summary>The other name of the school song, typed on the keyboard.</summary>
         public const string Answer = "memory";

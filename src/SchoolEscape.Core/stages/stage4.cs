@@ -30,8 +30,8 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
     [SceneRef] public UiObject Image_template = null!;
 
     public int score_page;
-    /// <summary>The last four satchel-lock presses, newest first.</summary>
-    public readonly int[] bagKey = { NoPress, NoPress, NoPress, NoPress };
+    /// <summary>The last four satchel-lock presses, newest first; it starts as four p presses.</summary>
+    public readonly int[] bagKey = { CodeP, CodeP, CodeP, CodeP };
     public string str = "";
     public bool isTemplateGet, isScoreGet, isBagOpen, isKokaGet;
 
@@ -237,10 +237,8 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
         {
             if (Array.IndexOf(OpenPages, PopupPicture) < 0) return;
             if (current_location.x != 0 || current_location.y != 0) { Say(TemplateOutside); return; }
-            // closed as its own close button does: a use button or selection left over would make
-            // the next two taps on a slot close the popup instead of showing the item
-            Items.picture_Off();
-            Items.image_use?.SetActive(false);
+            // closed as its own close button does, the selection with it
+            PutItemPictureAway();
             Items.item_unSelect();
             score_page_change();
             popup_ScoreAndHint_open();

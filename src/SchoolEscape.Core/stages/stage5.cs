@@ -120,17 +120,6 @@ public sealed partial class stage5 : StageBase
         upArrow.SetActive(true);
     }
 
-    /// <summary>
-    /// Going down through the opened door leaves the password popup behind in the gym: it is
-    /// closed, so that the storeroom shows its way back up as its view table says.
-    /// </summary>
-    public override void OnDownArrow()
-    {
-        if (current_location.x == -1 && current_location.y == 0 && local_popup_door2.ActiveSelf)
-            local_popup_door2.SetActive(false);
-        base.OnDownArrow();
-    }
-
     // ---- the door ----
 
     private void popup_door_open()
@@ -172,10 +161,10 @@ public sealed partial class stage5 : StageBase
         PlaySound(Sounds.Decision);
         for (int i = 0; i < alphas.Length; i++)
             if (alphas[i].Text != Code.Password[i]) return;
+        // the popup stays as it is, cards and all, with the arrows hidden as over every popup;
+        // once it is closed the door itself leads down
         PlaySound(Sounds.KeyOpen);
-        foreach (var a in alphas) a.Object.SetActive(false);
         Say(Texts.DoorOpened);
-        downArrow.SetActive(true);
         isDoorDone = true;
     }
 

@@ -19,8 +19,11 @@ public sealed class DesktopSession
     public required (string Regular, string Bold) FontFiles { get; init; }
     public OpenAlAudioDevice? Audio { get; init; }
 
-    /// <summary>The log of a run, as the command line asks.</summary>
-    public static GameLog NewLog(CommandLine cl) => new(Console.Error, enabled: cl.Log) { File = LogFile.Open(DataFolders.Of(cl)) };
+    /// <summary>
+    /// The log of a run: on from the start, so the title can write the version before it
+    /// switches the log off (--log keeps it on past the title); also written to logs/game.log.
+    /// </summary>
+    public static GameLog NewLog(CommandLine cl) => new(Console.Error, enabled: true) { File = LogFile.Open(DataFolders.Of(cl)) };
 
     /// <param name="windowed">False for headless runs and tools: no audio device is opened.</param>
     /// <param name="log">The run's log when made already (see <see cref="NewLog"/>).</param>
@@ -61,7 +64,6 @@ public sealed class DesktopSession
         });
         if (session.Ads is SimulatedAdProvider sim) sim.Mode = cl.Ads;
         if (windowed) _ = session.Scenes.Prepare(cl.Scene ?? "title");
-        if (cl.Log) log.Enabled = true;
         session.KeepLogOn = cl.Log;
         if (cl.ColourAssist) session.Settings.ColourAssist = true;
         return new DesktopSession

@@ -16,6 +16,20 @@ public class SequenceTests
         log.Add("end");
     }
 
+    private sealed class Counter
+    {
+        public int Steps;
+
+        public IEnumerator<Wait> Forever(Wait wait)
+        {
+            while (true)
+            {
+                Steps++;
+                yield return wait;
+            }
+        }
+    }
+
     private static void Frame(Clock c, SequenceRunner r, double dt)
     {
         c.BeginFrame(dt);
@@ -40,6 +54,39 @@ public class SequenceTests
         Frame(clock, runner, 1 / 60.0);
         Assert.Equal(new[] { "a", "b", "end" }, log);
         Assert.Equal(0, runner.Count);
+    }
+
+    /// <summary>
+    /// Waits of 0.03 s, played at several frame rates: by any frame the steps taken are those whose
+    /// time has come (one at the start, one more every 0.03 s), whether the frames are shorter
+    /// than the wait or longer, so a wait ends when it was due and not a frame later.
+    /// </summary>
+    [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(20)]
+    public void Timed_waits_keep_their_schedule_at_any_frame_rate(int fps)
+    {
+        var clock = new Clock();
+        var runner = new SequenceRunner(clock);
+        var counter = new Counter();
+        runner.Start(counter.Forever(Wait.Seconds(0.03f)));
+        for (int f = 1; f <= 3 * fps; f++)
+        {
+            Frame(clock, runner, 1.0 / fps);
+            Assert.Equal(1 + (int)Math.Floor(clock.Time / 0.03f + 1e-6), counter.Steps);
+        }
+    }
+
+    [Fact]
+    public void A_zero_wait_resumes_once_a_frame()
+    {
+        var clock = new Clock();
+        var runner = new SequenceRunner(clock);
+        var counter = new Counter();
+        runner.Start(counter.Forever(Wait.Seconds(0)));
+        for (int f = 0; f < 10; f++) Frame(clock, runner, 1 / 60.0);
+        Assert.Equal(11, counter.Steps);
     }
 
     [Fact]

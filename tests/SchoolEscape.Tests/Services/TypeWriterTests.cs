@@ -41,6 +41,31 @@ public class TypeWriterTests
         Assert.Equal("ABCD", w.MessageText);
     }
 
+    /// <summary>
+    /// At a real frame rate each wait ends on a frame boundary; the schedule must not slip by
+    /// that rounding, so a line is complete on the first frame at or after (n - 1) x 0.03 s.
+    /// </summary>
+    [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_line_types_at_0_03_s_a_character_on_average_at_real_frame_rates(int fps)
+    {
+        var (t, w) = Start();
+        const string line = "くろまるは段ボールの中で眠ってしまった。目が覚めると、そこは古い学校";
+        int framesToFinish = (int)Math.Ceiling((line.Length - 1) * typeWriter.CharacterSeconds * fps - 1e-6);
+        w.writeThis(line);
+        for (int f = 0; f < framesToFinish - 1; f++) Frame(t.Session, fps);
+        Assert.Equal(line.Length - 1, w.textComponent.Text.Length);
+        Frame(t.Session, fps);
+        Assert.Equal(line, w.textComponent.Text);
+    }
+
+    private static void Frame(GameSession s, int fps)
+    {
+        s.Frame(1.0 / fps);
+        s.EndFrame();
+    }
+
     [Fact]
     public void A_new_text_while_typing_empties_the_label_and_no_character_of_the_old_one_follows()
     {

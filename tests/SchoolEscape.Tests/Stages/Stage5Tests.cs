@@ -92,7 +92,7 @@ public class Stage5Tests
         Run(stage, "update_alpha3", 3);
         Run(stage, "update_alpha4", 6);
         Assert.True(stage.isDoorDone);
-        Assert.True(stage.downArrow.ActiveSelf);
+        Assert.False(stage.downArrow.ActiveSelf);
         Run(stage, "update_alpha4");
         Assert.Equal("り", stage.alpha_pic4.Text);
     }

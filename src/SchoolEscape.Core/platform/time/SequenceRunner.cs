@@ -4,7 +4,9 @@ namespace SchoolEscape.Core.Platform.Time;
 
 /// <summary>
 /// Runs timed sequences (iterators of <see cref="Wait"/>) between frames. A sequence runs to its
-/// first wait when started, and stops when its owner is hidden or unloaded.
+/// first wait when started, and stops when its owner is hidden or unloaded. A timed wait that
+/// follows another ends its duration after the time the previous one was due, not after the
+/// frame that ran it: frames round a wait up, and the next wait must not start late by that.
 /// </summary>
 public sealed class SequenceRunner
 {
@@ -18,6 +20,11 @@ public sealed class SequenceRunner
         public long ResumeFrame;
         public bool Done;
     }
+
+    /// <summary>Clock time and due times are sums of fractions; this much is "on time".</summary>
+    private const double Tolerance = 1e-9;
+    /// <summary>Most steps one sequence catches up in a frame (waits far shorter than a frame).</summary>
+    private const int MaxCatchUpSteps = 256;
 
     private readonly Clock clock;
     private readonly List<Running> running = new();
@@ -38,7 +45,7 @@ public sealed class SequenceRunner
         r.Owner = owner;
         r.Done = false;
         var handle = new SequenceHandle(r.Id);
-        Advance(r);
+        Advance(r, clock.Time);
         if (!r.Done)
         {
             if (ticking) starting.Add(r); else running.Add(r);
@@ -91,9 +98,11 @@ public sealed class SequenceRunner
                 {
                     WaitKind.EndOfFrame => endOfFrame,
                     WaitKind.NextFrame => !endOfFrame && clock.FrameCount >= r.ResumeFrame,
-                    _ => !endOfFrame && clock.Time + 1e-9 >= r.ResumeAt,
+                    _ => !endOfFrame && IsDue(r),
                 };
-                if (due) Advance(r);
+                if (!due) continue;
+                if (r.Kind == WaitKind.Seconds) Resume(r);
+                else Advance(r, clock.Time);
             }
         }
         finally { ticking = false; }
@@ -105,7 +114,24 @@ public sealed class SequenceRunner
         Sweep();
     }
 
-    private void Advance(Running r)
+    private bool IsDue(Running r) => clock.Time + Tolerance >= r.ResumeAt;
+
+    /// <summary>
+    /// Ends a timed wait: the next timed wait counts from this one's due time, and the steps whose
+    /// time has already come (a frame longer than the waits) run now. A zero wait waits a tick.
+    /// </summary>
+    private void Resume(Running r)
+    {
+        for (int n = 0; n < MaxCatchUpSteps; n++)
+        {
+            double dueAt = r.ResumeAt;
+            Advance(r, dueAt);
+            if (r.Done || r.Kind != WaitKind.Seconds || r.ResumeAt <= dueAt || !IsDue(r)) return;
+            if (r.Owner != null && !r.Owner.ActiveInHierarchy) return;
+        }
+    }
+
+    private void Advance(Running r, double from)
     {
         bool more;
         try { more = r.Steps.MoveNext(); }
@@ -117,7 +143,7 @@ public sealed class SequenceRunner
         if (!more) { r.Done = true; return; }
         var w = r.Steps.Current;
         r.Kind = w.Kind;
-        r.ResumeAt = clock.Time + w.Duration;
+        r.ResumeAt = w.Kind == WaitKind.Seconds ? from + w.Duration : clock.Time;
         r.ResumeFrame = clock.FrameCount + 1;
     }
 
