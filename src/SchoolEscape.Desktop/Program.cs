@@ -34,6 +34,7 @@ if (DisplayCheck.Problem(cl, Environment.GetEnvironmentVariable) is { } noDispla
     Console.Error.WriteLine(noDisplay);
     return 2;
 }
+if (DisplayCheck.DriversFor(cl, Environment.GetEnvironmentVariable) is { } drivers) NativeEnvironment.Set("SDL_VIDEODRIVER", drivers);
 if (DataFolders.GiveScriptItsOwn(cl) is { } scratch) Console.Error.WriteLine($"script run: data folder {scratch}");
 using var dataLock = DataFolderLock.TryAcquire(DataFolders.Of(cl));
 if (dataLock is null)

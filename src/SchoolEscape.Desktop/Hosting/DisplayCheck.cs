@@ -18,4 +18,18 @@ public static class DisplayCheck
         if (!string.IsNullOrEmpty(environment("SDL_VIDEODRIVER"))) return null;
         return "no display found (DISPLAY and WAYLAND_DISPLAY are not set); start the game from a desktop, or use --headless --script FILE";
     }
+
+    /// <summary>
+    /// The video drivers a player's window may use: those of the display that is set. SDL would
+    /// otherwise fall back to its offscreen driver when that display cannot be reached. Null
+    /// leaves SDL's choice alone (a script run, or a driver the user chose).
+    /// </summary>
+    public static string? DriversFor(CommandLine cl, Func<string, string?> environment)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (cl.Headless || cl.Script != null || cl.ContactSheet != null) return null;
+        if (!string.IsNullOrEmpty(environment("SDL_VIDEODRIVER"))) return null;
+        bool x11 = !string.IsNullOrEmpty(environment("DISPLAY")), wayland = !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+        return x11 && wayland ? "x11,wayland" : x11 ? "x11" : wayland ? "wayland" : null;
+    }
 }

@@ -53,11 +53,14 @@ public class StartupRefusalTests
         Assert.Contains("--headless", r.Stderr);
     }
 
-    [Fact]
-    public void A_graphics_device_that_cannot_be_made_is_one_line_and_exit_2()
+    [Theory]
+    [InlineData("SDL_VIDEODRIVER", "x11")]
+    // a display nobody answers: SDL must not slip away to its offscreen driver
+    [InlineData("DISPLAY", ":4242")]
+    public void A_graphics_device_that_cannot_be_made_ends_in_one_line_and_exit_2(string variable, string value)
     {
         using var dir = new TempDir();
-        var env = new Dictionary<string, string?>(NoDisplay) { ["SDL_VIDEODRIVER"] = "x11" };
+        var env = new Dictionary<string, string?>(NoDisplay) { [variable] = value };
         var r = GameProcess.Run(new[] { "--data", dir.Path, "--mute" }, env, timeoutSeconds: 60);
         Assert.True(r.ExitCode == 2, r.ToString());
         Assert.DoesNotContain("   at ", r.Stderr);
