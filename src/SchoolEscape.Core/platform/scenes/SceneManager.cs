@@ -176,6 +176,8 @@ public sealed class SceneManager
         {
             LastError = failure is SceneLoadException sle ? sle.Message : failure.GetType().Name + ": " + failure.Message;
             session.Log.Error($"scene '{name}' could not be loaded: {LastError.Replace('\n', ';')}");
+            // a scene file's own problems say it all; anything else is a fault worth its stack
+            if (failure is not SceneLoadException) session.Log.Detail(failure.ToString());
             Definition = null;
             Controller = null;
             ErrorScreen.Build(session, Root, name, LastError);
