@@ -44,6 +44,38 @@ public class StartupRefusalTests
         GameProcess.AssertRefused(GameProcess.Run(args, NoDisplay), "--font " + font);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    public void A_damaged_bundled_weight_falls_back_and_none_left_is_exit_2(bool regularDamaged, bool boldDamaged)
+    {
+        using var dir = new TempDir();
+        // the real assets, but for a fonts folder of this test's own
+        var assets = Directory.CreateDirectory(dir.File("assets")).FullName;
+        foreach (var entry in Directory.EnumerateFileSystemEntries(TestPaths.Assets))
+            if (Path.GetFileName(entry) != "fonts") File.CreateSymbolicLink(Path.Combine(assets, Path.GetFileName(entry)), entry);
+        var fonts = Directory.CreateDirectory(Path.Combine(assets, "fonts")).FullName;
+        foreach (var (face, damaged) in new[] { ("Regular", regularDamaged), ("Bold", boldDamaged) })
+        {
+            var good = File.ReadAllBytes(Path.Combine(TestPaths.Assets, "fonts", $"MPlusRounded1c-{face}.ttf"));
+            File.WriteAllBytes(Path.Combine(fonts, $"MPlusRounded1c-{face}.ttf"), damaged ? good[..1000] : good);
+        }
+        var script = dir.File("s.script");
+        File.WriteAllText(script, "expect scene title\n");
+
+        var env = new Dictionary<string, string?>(NoDisplay) { ["SCHOOLESCAPE_ASSETS"] = assets };
+        var r = GameProcess.Run(new[] { "--headless", "--script", script, "--data", dir.File("data") }, env);
+        if (regularDamaged && boldDamaged)
+        {
+            GameProcess.AssertRefused(r, "no usable font");
+            return;
+        }
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Single(r.ErrorLines, l => l.Contains(regularDamaged ? "all text uses the bold weight" : "bold text uses the regular weight"));
+        Assert.DoesNotContain("   at ", r.Stderr);
+    }
+
     [Fact]
     public void Without_a_display_the_game_says_so_and_names_headless()
     {
