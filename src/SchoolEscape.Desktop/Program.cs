@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using SchoolEscape.Core.Automation;
-using SchoolEscape.Core.Platform.Scenes;
 using SchoolEscape.Desktop;
 using SchoolEscape.Desktop.Benchmark;
 using SchoolEscape.Desktop.Hosting;
@@ -22,28 +21,8 @@ if (cl.Help)
     return 0;
 }
 
-// a font the rasteriser cannot read would crash it: refuse it before anything draws
-if (FontChoice.Resolve(AssetIndex.Locate(), cl.Font).Fatal is { } fontProblem)
-{
-    Console.Error.WriteLine(fontProblem);
-    return 2;
-}
-
-if (DisplayCheck.Problem(cl, Environment.GetEnvironmentVariable) is { } noDisplay)
-{
-    Console.Error.WriteLine(noDisplay);
-    return 2;
-}
-if (DisplayCheck.DriversFor(cl, Environment.GetEnvironmentVariable) is { } drivers) NativeEnvironment.Set("SDL_VIDEODRIVER", drivers);
-if (DataFolders.GiveScriptItsOwn(cl) is { } scratch) Console.Error.WriteLine($"script run: data folder {scratch}");
-using var dataLock = DataFolderLock.TryAcquire(DataFolders.Of(cl));
-if (dataLock is null)
-{
-    Console.Error.WriteLine(DataFolderLock.HeldMessage(DataFolders.Of(cl)));
-    // started from a desktop menu nobody reads stderr
-    if (!cl.Headless && cl.Script is null && cl.ContactSheet is null) MessageBox.Show(GameInfo.GameTitle, DataFolderLock.HeldBoxMessage(DataFolders.Of(cl)));
-    return 2;
-}
+if (StartGate.Check(cl, out var dataLock) is { } refused) return refused;
+using var heldFolder = dataLock;
 
 if (cl.ContactSheet is { } sheet)
 {
