@@ -43,6 +43,8 @@ public static partial class FontCheck
                 if (!Fits(d, t + 8, 2)) return false;
                 int sets = U16(d, t + 8);
                 if (!Fits(d, t + 10, 2 * sets)) return false;
+                // the rasteriser reads a pair set for any index the coverage gives, before it compares with the count
+                if (MaxCoverageIndex(d, t + U16(d, t + 2)) >= sets) return false;
                 for (int i = 0; i < sets; i++)
                 {
                     int set = t + U16(d, t + 10 + 2 * i);
@@ -68,6 +70,24 @@ public static partial class FontCheck
     // format 1 has a start glyph before its class list
     private static bool ClassDefFits(ReadOnlySpan<byte> d, int c) =>
         Fits(d, c, 4) && U16(d, c) switch { 1 => Fits(d, c + 4, 2) && ArrayFits(d, c + 4, 2), 2 => ArrayFits(d, c + 2, 6), _ => true };
+
+    /// <summary>The largest index the coverage table can answer with; -1 for none.</summary>
+    private static long MaxCoverageIndex(ReadOnlySpan<byte> d, int c)
+    {
+        switch (U16(d, c))
+        {
+            case 1: return U16(d, c + 2) - 1;
+            case 2:
+                long max = -1;
+                for (int i = 0, n = U16(d, c + 2); i < n; i++)
+                {
+                    int r = c + 4 + 6 * i, start = U16(d, r), end = U16(d, r + 2);
+                    if (end >= start) max = Math.Max(max, (long)U16(d, r + 4) + end - start);
+                }
+                return max;
+            default: return -1;
+        }
+    }
 
     /// <summary>A count at <paramref name="at"/> and that many records after it.</summary>
     private static bool ArrayFits(ReadOnlySpan<byte> d, int at, int recordSize) => Fits(d, at + 2, (long)recordSize * U16(d, at));

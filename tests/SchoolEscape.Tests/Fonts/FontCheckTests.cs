@@ -35,6 +35,7 @@ public class FontCheckTests
         { "cmap segments past the table", "'cmap' subtable" },
         { "cmap search range too wide", "'cmap' subtable" },
         { "GPOS lookup past the table", "'GPOS'" },
+        { "GPOS coverage past its pair sets", "'GPOS' pair table" },
     };
 
     [Theory]
@@ -152,9 +153,23 @@ public class FontCheckTests
                 BinaryPrimitives.WriteUInt16BigEndian(b.AsSpan(list + 2), 0xFFF0);
                 return b;
             }
+            case "GPOS coverage past its pair sets":
+            {
+                // the first pair table's coverage answers with an index far past its pair sets
+                var (gpos, _) = Table(b, "GPOS");
+                int list = gpos + U16(b, gpos + 8);
+                int lookup = list + U16(b, list + 2);
+                int pairs = lookup + U16(b, lookup + 6);
+                int coverage = pairs + U16(b, pairs + 2);
+                Assert.Equal(2, U16(b, coverage));
+                BinaryPrimitives.WriteUInt16BigEndian(b.AsSpan(coverage + 8), 0xFF00);
+                return b;
+            }
             default: throw new ArgumentException(damage);
         }
     }
+
+    private static int U16(byte[] b, int at) => BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(at));
 
     private static int Record(byte[] b, string tag)
     {
