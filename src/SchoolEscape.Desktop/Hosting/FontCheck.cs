@@ -72,7 +72,7 @@ public static partial class FontCheck
         if (4L * hMetrics + 2L * (numGlyphs - hMetrics) > tables["hmtx"].Length) return "'hmtx' table too short";
 
         return CheckGlyphs(Slice(font, tables["loca"]), Slice(font, tables["glyf"]), numGlyphs, locaFormat)
-            ?? CheckCmap(Slice(font, tables["cmap"]))
+            ?? CheckCmap(Slice(font, tables["cmap"]), numGlyphs)
             ?? (tables.TryGetValue("kern", out var kern) ? CheckKern(Slice(font, kern)) : null)
             ?? (tables.TryGetValue("GPOS", out var gpos) ? CheckGpos(Slice(font, gpos)) : null);
     }
@@ -164,57 +164,6 @@ public static partial class FontCheck
                 if (state[c] == 1) return false;
                 if (state[c] == 0) { state[c] = 1; stack.Push((c, children[c].GetEnumerator())); }
             }
-        }
-        return true;
-    }
-
-    /// <summary>The rasteriser picks a Unicode subtable; each one it could pick must fit.</summary>
-    private static string? CheckCmap(ReadOnlySpan<byte> cmap)
-    {
-        if (cmap.Length < 4) return "'cmap' table too short";
-        int count = U16(cmap, 2);
-        if (4L + 8L * count > cmap.Length) return "'cmap' records run past the table";
-        bool unicode = false;
-        for (int i = 0; i < count; i++)
-        {
-            int platform = U16(cmap, 4 + 8 * i), encoding = U16(cmap, 6 + 8 * i);
-            bool used = platform == 0 || (platform == 3 && encoding is 1 or 10);
-            if (!used) continue;
-            long offset = U32(cmap, 8 + 8 * i);
-            if (offset + 4 > cmap.Length || !SubtableFits(cmap[(int)offset..])) return "'cmap' subtable runs past the table";
-            unicode = true;
-        }
-        return unicode ? null : "no Unicode character map";
-    }
-
-    private static bool SubtableFits(ReadOnlySpan<byte> s)
-    {
-        switch (U16(s, 0))
-        {
-            case 0: return s.Length >= 6 + 256;
-            case 4:
-                return Format4Fits(s);
-            case 6: return s.Length >= 10 && 10L + 2L * U16(s, 8) <= s.Length;
-            case 12:
-            case 13: return s.Length >= 16 && 16L + 12L * U32(s, 12) <= s.Length;
-            default: return true; // formats the rasteriser does not read
-        }
-    }
-
-    private static bool Format4Fits(ReadOnlySpan<byte> s)
-    {
-        if (s.Length < 14) return false;
-        int segments = U16(s, 6) / 2;
-        // four arrays of segment words after the header and a pad word
-        if (16L + 8L * segments > s.Length) return false;
-        // the rasteriser's binary search starts from the header's search fields
-        if (U16(s, 8) / 2 + U16(s, 12) / 2 > segments || U16(s, 10) > 16) return false;
-        int ends = 14, starts = 16 + 2 * segments, rangeOffsets = 16 + 6 * segments;
-        for (int i = 0; i < segments; i++)
-        {
-            int end = U16(s, ends + 2 * i), start = U16(s, starts + 2 * i), ro = U16(s, rangeOffsets + 2 * i);
-            // a range offset points into the glyph array after the segments
-            if (ro != 0 && end >= start && (long)rangeOffsets + 2 * i + ro + 2L * (end - start) + 2 > s.Length) return false;
         }
         return true;
     }

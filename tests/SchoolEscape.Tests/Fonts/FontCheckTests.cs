@@ -34,6 +34,7 @@ public class FontCheckTests
         { "no horizontal metrics", "metric count" },
         { "cmap segments past the table", "'cmap' subtable" },
         { "cmap search range too wide", "'cmap' subtable" },
+        { "cmap maps to a missing glyph", "a glyph the font lacks" },
         { "GPOS lookup past the table", "'GPOS'" },
         { "GPOS coverage past its pair sets", "'GPOS' pair table" },
     };
@@ -146,6 +147,18 @@ public class FontCheckTests
             case "cmap search range too wide":
                 BinaryPrimitives.WriteUInt16BigEndian(b.AsSpan(Format4(b) + 12), 0xFFFE);
                 return b;
+            case "cmap maps to a missing glyph":
+            {
+                // the first directly mapped segment now lands past the last glyph
+                int map = Format4(b), segments = U16(b, map + 6) / 2;
+                for (int i = 0; ; i++)
+                {
+                    int start = U16(b, map + 16 + 2 * segments + 2 * i);
+                    if (U16(b, map + 16 + 6 * segments + 2 * i) != 0) continue;
+                    BinaryPrimitives.WriteUInt16BigEndian(b.AsSpan(map + 16 + 4 * segments + 2 * i), (ushort)(0xFFF0 - start));
+                    return b;
+                }
+            }
             case "GPOS lookup past the table":
             {
                 var (gpos, _) = Table(b, "GPOS");
