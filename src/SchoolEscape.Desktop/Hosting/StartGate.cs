@@ -13,22 +13,24 @@ public static class StartGate
     public static int? Check(CommandLine cl, out DataFolderLock? dataLock)
     {
         dataLock = null;
-        if (FontChoice.Resolve(AssetIndex.Locate(), cl.Font).Fatal is { } fontProblem) return Refuse(fontProblem);
-        if (DisplayCheck.Problem(cl, Environment.GetEnvironmentVariable) is { } noDisplay) return Refuse(noDisplay);
+        var noDisplay = DisplayCheck.Problem(cl, Environment.GetEnvironmentVariable);
+        // started from a desktop menu, nobody reads stderr: a player's window run says it in a box too
+        bool box = noDisplay is null && !cl.Headless && cl.Script is null && cl.ContactSheet is null;
+        if (FontChoice.Resolve(AssetIndex.Locate(), cl.Font).Fatal is { } fontProblem) return Refuse(fontProblem, box ? fontProblem : null);
+        if (noDisplay != null) return Refuse(noDisplay, null);
         if (DisplayCheck.DriversFor(cl, Environment.GetEnvironmentVariable) is { } drivers) NativeEnvironment.Set("SDL_VIDEODRIVER", drivers);
 
         if (DataFolders.GiveScriptItsOwn(cl) is { } scratch) Console.Error.WriteLine($"script run: data folder {scratch}");
         var folder = DataFolders.Of(cl);
         dataLock = DataFolderLock.TryAcquire(folder);
         if (dataLock != null) return null;
-        // started from a desktop menu, nobody reads stderr
-        if (!cl.Headless && cl.Script is null && cl.ContactSheet is null) MessageBox.Show(GameInfo.GameTitle, DataFolderLock.HeldBoxMessage(folder));
-        return Refuse(DataFolderLock.HeldMessage(folder));
+        return Refuse(DataFolderLock.HeldMessage(folder), box ? DataFolderLock.HeldBoxMessage(folder) : null);
     }
 
-    private static int Refuse(string line)
+    private static int Refuse(string line, string? boxText)
     {
         Console.Error.WriteLine(line);
+        if (boxText != null) MessageBox.Show(GameInfo.GameTitle, boxText);
         return 2;
     }
 }
