@@ -38,7 +38,12 @@ public static partial class FontCheck
         if (font.Length < 12) return "too short for a font";
         uint version = U32(font, 0);
         if (version is not (0x00010000 or 0x74727565)) // 1.0 or 'true'
-            return version == 0x4F54544F ? "CFF outlines are not supported (TrueType outlines needed)" : "not a TrueType font";
+            return version switch
+            {
+                0x4F54544F => "CFF outlines are not supported (TrueType outlines needed)",
+                0x74746366 => "a font collection (.ttc); extract one face as a .ttf first",
+                _ => "not a TrueType font",
+            };
         int numTables = U16(font, 4);
         if (numTables == 0 || 12 + 16L * numTables > font.Length) return "table directory runs past the end";
 

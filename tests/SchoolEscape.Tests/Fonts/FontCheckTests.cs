@@ -25,6 +25,7 @@ public class FontCheckTests
         { "text file", "not a TrueType font" },
         { "random bytes", "not a TrueType font" },
         { "CFF outlines", "CFF" },
+        { "font collection", ".ttc" },
         { "cut in half", "runs past the end" },
         { "only the directory", "runs past the end" },
         { "table offset past the end", "runs past the end" },
@@ -119,6 +120,7 @@ public class FontCheckTests
             case "text file": return Encoding.ASCII.GetBytes("root:x:0:0:root:/root:/bin/bash\n");
             case "random bytes": { var r = new byte[4096]; new Random(3).NextBytes(r); r[0] = 0x55; return r; }
             case "CFF outlines": BinaryPrimitives.WriteUInt32BigEndian(b, 0x4F54544F); return b;
+            case "font collection": BinaryPrimitives.WriteUInt32BigEndian(b, 0x74746366); return b;
             case "cut in half": return b[..(b.Length / 2)];
             case "only the directory": return b[..(12 + 16 * BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(4)))];
             case "table offset past the end": BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(Record(b, "head") + 8), (uint)b.Length - 10); return b;
