@@ -6,14 +6,19 @@ public static partial class FontCheck
     private static string? CheckKern(ReadOnlySpan<byte> kern)
     {
         // the rasteriser reads only a first horizontal subtable of format 0
-        if (kern.Length < 4 || U16(kern, 2) < 1) return null;
+        if (kern.Length < 4) return "'kern' table too short";
+        if (U16(kern, 2) < 1) return null;
+        if (kern.Length < 10) return "'kern' table too short";
+        if (U16(kern, 8) != 1) return null;
         if (kern.Length < 18) return "'kern' table too short";
         return 18L + 6L * U16(kern, 10) <= kern.Length ? null : "'kern' pairs run past the table";
     }
 
     private static string? CheckGpos(ReadOnlySpan<byte> gpos)
     {
-        if (gpos.Length < 10 || U16(gpos, 0) != 1 || U16(gpos, 2) != 0) return null; // not read
+        if (gpos.Length < 4) return "'GPOS' table too short";
+        if (U16(gpos, 0) != 1 || U16(gpos, 2) != 0) return null; // a version the rasteriser does not read
+        if (gpos.Length < 10) return "'GPOS' table too short";
         int list = U16(gpos, 8);
         if (!Fits(gpos, list, 2)) return "'GPOS' lookup list lies outside the table";
         int lookups = U16(gpos, list);
