@@ -46,6 +46,7 @@ public sealed partial class GameSession
         Canvas.Changed += Scenes.CanvasResized;
         Input.TapFeedback = b => { if (b.Sound is { Length: > 0 } s) Audio.Start(s, UiSoundVolume, false); };
         Ads = o.Ads ?? new SimulatedAdProvider(this, AdMode.Ready);
+        FollowSettings();
         saveNotice = new Shell.SaveNotice(this);
     }
 
@@ -75,10 +76,20 @@ public sealed partial class GameSession
     /// <summary>Set when the player chose to quit; the window closes after the frame.</summary>
     public bool QuitRequested { get; set; }
 
-    /// <summary>The Escape key: handed to the scene's controller when it answers it.</summary>
+    /// <summary>
+    /// Back (Escape, the pad's B): closes the top panel, else an advert once it may close, else
+    /// the scene's controller decides. An advert still counting down keeps it.
+    /// </summary>
     public void Escape()
     {
-        if (Scenes.Controller is IEscapable e && !Scenes.HasPending) Run(e.OnEscape, "escape");
+        if (Scenes.HasPending) return;
+        if (Panels.CloseTop()) return;
+        if (Ads.FullScreenShowing)
+        {
+            if (Scenes.Overlay.Find("ad_close") is { ActiveInHierarchy: true, Button: { } close } && HitTester.Usable(close)) Input.Activate(close);
+            return;
+        }
+        if (Scenes.Controller is IEscapable e) Run(e.OnEscape, "escape");
     }
 
     /// <summary>Runs game code; a fault is logged and recorded, never thrown to the host.</summary>
@@ -107,6 +118,7 @@ public sealed partial class GameSession
         Scenes.UpdateBehaviours();
         saveNotice.Update();
         TickSequences(false);
+        Keys.Focus.Validate();
     }
 
     /// <summary>After drawing: end-of-frame waits.</summary>

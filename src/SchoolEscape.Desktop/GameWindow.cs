@@ -32,12 +32,14 @@ public sealed class GameWindow : Game, IScriptHost
     private GameSession session = null!;
     private readonly WindowOptions options;
     private PointerInput pointer = null!;
+    private KeyboardEvents keyboard = null!;
+    private readonly GamePadInput pads = new();
+    private WindowMemory memory = null!;
     private readonly Stopwatch work = new();
     private readonly Stopwatch wall = new();
     private ScriptRunner? runner;
     private Fonts? fonts;
     private UiRenderer? renderer;
-    private KeyboardState keysBefore;
     private string? screenshotPath;
     private (int W, int H) windowedSize;
     private long framesDrawn;
@@ -107,6 +109,9 @@ public sealed class GameWindow : Game, IScriptHost
         base.Initialize();
         // after SDL is up, so its event watch can be installed
         pointer = new PointerInput();
+        keyboard = new KeyboardEvents();
+        memory = new WindowMemory(this, graphics, desk.SettingsFile);
+        memory.Restore(options.Size != null);
         Window.ClientSizeChanged += (_, _) => ResizeCanvas();
         ResizeCanvas();
         if (options.Script != null) runner = new ScriptRunner(session, options.Script, this);
@@ -140,7 +145,9 @@ public sealed class GameWindow : Game, IScriptHost
     protected override void Update(GameTime gameTime)
     {
         work.Restart();
-        Keys();
+        keyboard.Update(session, IsActive || runner != null);
+        pads.Update(session, IsActive);
+        if (session.Settings.Fullscreen != graphics.IsFullScreen) ToggleFullscreen();
         pointer.Update(session, IsActive || runner != null);
         // a voice waiting for its music starts once the window shows: opening a stream costs milliseconds
         if (framesDrawn > 0) desk.Audio?.Update();
@@ -178,25 +185,12 @@ public sealed class GameWindow : Game, IScriptHost
         Exit();
     }
 
-    private void Keys()
-    {
-        var k = Keyboard.GetState();
-        bool Pressed(Keys key) => k.IsKeyDown(key) && !keysBefore.IsKeyDown(key);
-        bool alt = k.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.LeftAlt) || k.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.RightAlt);
-        if (IsActive)
-        {
-            if (Pressed(Microsoft.Xna.Framework.Input.Keys.F11) || (alt && Pressed(Microsoft.Xna.Framework.Input.Keys.Enter))) ToggleFullscreen();
-            if (Pressed(Microsoft.Xna.Framework.Input.Keys.M)) session.Audio.Muted = !session.Audio.Muted;
-            if (Pressed(Microsoft.Xna.Framework.Input.Keys.Escape)) session.Escape();
-        }
-        keysBefore = k;
-    }
-
     private void ToggleFullscreen()
     {
         bool full = !graphics.IsFullScreen;
         if (full)
         {
+            memory.RememberWindowed();
             windowedSize = (Window.ClientBounds.Width, Window.ClientBounds.Height);
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             graphics.PreferredBackBufferWidth = mode.Width;
@@ -229,7 +223,7 @@ public sealed class GameWindow : Game, IScriptHost
     {
         if (renderer is null) return;
         FitViewport();
-        bool outlines = IsActive && keysBefore.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.Space);
+        bool outlines = IsActive && session.Keys.SpaceHeld;
         renderer.Draw(session, outlines);
         LastWorkMs = work.Elapsed.TotalMilliseconds;
         if (screenshotPath != null)
@@ -271,7 +265,8 @@ public sealed class GameWindow : Game, IScriptHost
     public string? Resize(int width, int height)
     {
         if (width < 100 || height < 100 || width > 8000 || height > 8000) return $"window size out of range: {width}x{height}";
-        if (graphics.IsFullScreen) graphics.ToggleFullScreen();
+        if (graphics.IsFullScreen) ToggleFullscreen();
+        session.Settings.Fullscreen = false;
         graphics.PreferredBackBufferWidth = width;
         graphics.PreferredBackBufferHeight = height;
         graphics.ApplyChanges();
@@ -282,6 +277,8 @@ public sealed class GameWindow : Game, IScriptHost
 
     protected override void UnloadContent()
     {
+        memory?.Save();
+        keyboard?.Dispose();
         pointer?.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();

@@ -155,7 +155,8 @@ def main_view():
     b += rect(-170, 200, 200, 560, "#8d5b33", sw=5)
     b += rect(-150, 220, 160, 520, "url(#sky)", sw=4)
     b += f'<line x1="-70" y1="220" x2="-70" y2="740" stroke="{INK}" stroke-width="5"/><line x1="-150" y1="480" x2="10" y2="480" stroke="{INK}" stroke-width="5"/>\n'
-    b += f'<circle cx="-20" cy="300" r="40" fill="{PINK}" {S} stroke-width="4"/><circle cx="-110" cy="330" r="34" fill="{PINK}" {S} stroke-width="4"/>\n'
+    # blossoms only where wide screens show the window: at 540 its right edge sits on the screen's
+    b += f'<circle cx="-70" cy="300" r="36" fill="{PINK}" {S} stroke-width="4"/><circle cx="-125" cy="350" r="30" fill="{PINK}" {S} stroke-width="4"/>\n'
     # clock (blue frame, stopped at nine)
     b += clock(440, 215, 60, "#3f6fb0", 9, 0)
     # blackboard: two panes that slide up and down
@@ -559,6 +560,35 @@ def tokei():
     write("TokeiBijyutsu", (0, 0, W, W), b)
 
 
+def hanamaru():
+    """The teacher's flower circle round the right answer on the number board."""
+    W, H = 440, 130
+    cx, cy, rx, ry = W / 2, H / 2, 200, 48
+    petals = 16
+    d = ""
+    for i in range(petals + 1):
+        a = 2 * math.pi * i / petals
+        x, y = cx + rx * math.cos(a), cy + ry * math.sin(a)
+        d += f"M{x:.1f},{y:.1f}" if i == 0 else f" A{rx * math.pi / petals * 0.62:.1f},{ry * math.pi / petals * 1.1:.1f} 0 0 1 {x:.1f},{y:.1f}"
+    b = f'<path d="{d}" fill="none" stroke="{INK}" stroke-width="13" stroke-linejoin="round" stroke-linecap="round"/>\n'
+    b += f'<path d="{d}" fill="none" stroke="#e0503c" stroke-width="7" stroke-linejoin="round" stroke-linecap="round"/>\n'
+    write("Hanamaru", (0, 0, W, H), b)
+
+
+def kirakira():
+    """Sparkles round the painted sign once its stars are right."""
+    W, H = 560, 260
+    b = ""
+    for (x, y, r) in ((40, 60, 34), (520, 50, 30), (30, 200, 22), (530, 200, 38), (280, 24, 22), (150, 236, 18), (410, 238, 20)):
+        pts = []
+        for i in range(8):
+            a = -math.pi / 2 + i * math.pi / 4
+            rr = r if i % 2 == 0 else r * 0.3
+            pts.append(f"{x + rr * math.cos(a):.1f},{y + rr * math.sin(a):.1f}")
+        b += f'<path d="M{" L".join(pts)} Z" fill="#ffe27a" {S} stroke-width="5"/>\n'
+    write("Art/Kirakira", (0, 0, W, H), b)
+
+
 def wall_clean_small():
     """The gym wall patch as the gym view shows it, once wiped: letters faintly visible."""
     b = rect(3, 3, 164, 228, "#efe3c8", sw=4)
@@ -570,6 +600,6 @@ def wall_clean_small():
 
 for f in (main_view, back_view, kokuban_up, ame_far, ame_up, souji_far, souji_up, bar, suido, mizu,
           artbox_lock, artbox_open, sakura_up, star, paint_far, gallery_wall, hosi, kioku, title_up,
-          chou, binary, tokei, wall_clean_small):
+          chou, binary, tokei, wall_clean_small, hanamaru, kirakira):
     f()
 print("ok")

@@ -30,6 +30,7 @@ public sealed class SimulatedAdProvider : IAdProvider
     public bool Initialized { get; private set; }
     /// <summary>Full-screen advert now shown, if any.</summary>
     internal FullScreenAd? Showing { get; set; }
+    public bool FullScreenShowing => Showing != null;
 
     public void Initialize(Action onComplete)
     {

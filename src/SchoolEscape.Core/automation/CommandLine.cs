@@ -32,13 +32,13 @@ public sealed class CommandLine
         "  --script FILE     play an automation script; exit 0 when every line held, 1 otherwise;\n" +
         "                    without --data it gets a fresh data folder; without a display it draws offscreen\n" +
         "  --scene NAME      start at this scene instead of the title\n" +
-        "  --data DIR        keep the store (DIR/store.json) and the log file (DIR/logs/game.log) in DIR\n" +
+        "  --data DIR        keep the store, settings and log file in DIR (store.json, settings.json, logs/game.log)\n" +
         "  --ads MODE        simulated adverts: none (never load), ready (load after a moment), instant\n" +
         "  --font FILE       use this TTF for all text\n" +
         "  --log             keep the platform log on past the title\n" +
-        "  --mute            no sound\n" +
+        "  --mute            no sound (this run only)\n" +
         "  --fullscreen      start in fullscreen (F11 or Alt+Enter toggles)\n" +
-        "  --colour-assist   colour clues also carry marks\n" +
+        "  --colour-assist   colour clues also carry marks (this run only)\n" +
         "  --size WxH        window size in pixels (default 540x960)\n" +
         "  --bench           print the benchmark table and exit\n" +
         "  --contact-sheet PNG  render every picture into one PNG and exit\n" +

@@ -44,6 +44,14 @@ public sealed partial class ScriptRunner
                 lastFound = now == null ? $"no setting '{a[1]}'" : $"{a[1]} is {now}";
                 return false;
             }
+            case "focus":
+            {
+                if (!Need(2)) return false;
+                var f = session.Keys.Focus.Current;
+                if (f == null ? a[1] == "none" : FindAll(a[1]).Contains(f)) return true;
+                lastFound = f == null ? "nothing is focused" : $"the focus is on '{f}'";
+                return false;
+            }
             case "shown":
             case "hidden":
             {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using SchoolEscape.Core.Platform;
 using SchoolEscape.Core.Platform.Ads;
+using SchoolEscape.Core.Platform.Input;
 using SchoolEscape.Core.Platform.UI;
 
 namespace SchoolEscape.Core.Automation;
@@ -160,6 +161,17 @@ public sealed partial class ScriptRunner
                 var rerr = host.Resize(rw, rh);
                 return rerr == null ? StepResult.DoneYield : Fail(rerr);
             }
+            case "key":
+                if (!InputNames.TryParseKey(a[0], out var key, out var shift, out var alt))
+                    return Fail($"no key '{a[0]}' (Escape, Tab, Enter, Space, Left, Right, Up, Down, F11, M, D1…D5; Shift+ or Alt+ before)");
+                session.Keys.Press(key, shift, alt);
+                session.Keys.Release(key);
+                return StepResult.DoneYield;
+            case "pad":
+                if (!InputNames.TryParseButton(a[0], out var button))
+                    return Fail($"no pad button '{a[0]}' (A, B, Start, DPadLeft, DPadRight, DPadUp, DPadDown)");
+                session.Keys.Pad(button);
+                return StepResult.DoneYield;
             case "tap": return Tap(a[0]);
             case "drag": return Drag(a[0], a[2]);
             case "press":

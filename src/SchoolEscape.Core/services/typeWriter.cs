@@ -1,12 +1,14 @@
 using SchoolEscape.Core.Platform;
 using SchoolEscape.Core.Platform.Time;
 using SchoolEscape.Core.Platform.UI;
+using SchoolEscape.Core.Shell;
 
 namespace SchoolEscape.Core.Services;
 
 /// <summary>
-/// The message line: types a text into its label one character every 0.03 s. A new text
-/// replaces the one being typed at once.
+/// The message line: types a text into its label one character every 0.03 s (at the normal text
+/// speed; the player's setting makes it slower, faster or instant). A new text replaces the one
+/// being typed at once.
 /// </summary>
 public sealed class typeWriter : Behaviour, IMessageLine
 {
@@ -57,10 +59,26 @@ public sealed class typeWriter : Behaviour, IMessageLine
         var t = text;
         for (i = 0; i < t.Length; i++)
         {
+            // read every step, so a change in the settings takes hold mid-line
+            var speed = Session.Settings.TextSpeed;
+            if (speed == TextSpeed.Instant)
+            {
+                for (; i < t.Length; i++) Append(t, i);
+                yield break;
+            }
             Append(t, i);
-            yield return Wait.Seconds(timeLapse);
+            yield return Wait.Seconds(timeLapse * SpeedFactor(speed));
         }
     }
+
+    /// <summary>Multiplies the time between two characters.</summary>
+    public static float SpeedFactor(TextSpeed s) => s switch
+    {
+        TextSpeed.Slow => 2f,
+        TextSpeed.Fast => 1f / 3f,
+        TextSpeed.Instant => 0f,
+        _ => 1f,
+    };
 
     private void Append(string t, int at)
     {

@@ -5,6 +5,9 @@ namespace SchoolEscape.Core.Shell;
 /// <summary>Settings by their stored key, as text: what scripts set and expect.</summary>
 public static class SettingText
 {
+    /// <summary>Every key, in the order settings.json lists them.</summary>
+    public static readonly string[] Keys = { "music_volume", "sound_volume", "text_speed", "fullscreen", "muted", "colour_assist" };
+
     public static string TextSpeedName(TextSpeed s) => s switch
     {
         TextSpeed.Slow => "slow", TextSpeed.Fast => "fast", TextSpeed.Instant => "instant", _ => "normal",

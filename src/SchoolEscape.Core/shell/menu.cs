@@ -10,7 +10,7 @@ namespace SchoolEscape.Core.Shell;
 /// The stage select: eight stage buttons, open ones white and locked ones grey and silent, a back
 /// button to the title, and a hidden tap counter that opens every stage and turns the log on.
 /// </summary>
-public sealed class menu : Behaviour
+public sealed class menu : Behaviour, IEscapable
 {
     public const string DebugLine = "Debug log should be enabled now";
 
@@ -37,6 +37,9 @@ public sealed class menu : Behaviour
     }
 
     private MenuUnlocks Unlocks => Session.menu;
+
+    /// <summary>Back leaves for the title, as the back button does.</summary>
+    public void OnEscape() => GoToTitle();
 
     public override void Start()
     {

@@ -239,12 +239,33 @@ public abstract partial class StageBase : Behaviour, IHasView, IEscapable
 
     public void go_menu() => GoSpecialView(MenuViewX);
 
-    /// <summary>Escape opens the menu view as its button does; pressed again it goes back to the room.</summary>
+    /// <summary>
+    /// Back closes the topmost thing open: the item picture, then the stage's popups (last listed
+    /// first) through their own close button; from the hint or menu view it goes back to the
+    /// room; in a room with nothing open it opens the menu view as its button does.
+    /// </summary>
     public void OnEscape()
     {
         if (clearing) return;
-        if (current_location.x == MenuViewX) OnDownArrow();
+        if (Session.Scenes.Root.Find("Panel_pop") is { ActiveInHierarchy: true } pop) { CloseByButton(pop); return; }
+        UiObject? top = null;
+        foreach (var p in Popups) if (p is { ActiveInHierarchy: true }) top = p;
+        if (top != null) CloseByButton(top);
+        else if (IsSpecialView(current_location.x)) OnDownArrow();
         else Session.item_manager.go_menu();
+    }
+
+    /// <summary>Taps the popup's shown close button (its operation says "close"); without one, hides it.</summary>
+    private void CloseByButton(UiObject popup)
+    {
+        foreach (var o in popup.Descendants())
+            if (o is { ActiveInHierarchy: true, Button: { Operation: { } op } b } && op.Contains("close", StringComparison.OrdinalIgnoreCase) && HitTester.Usable(b))
+            {
+                Session.Input.Activate(b);
+                return;
+            }
+        popup.SetActive(false);
+        check_location();
     }
     public void go_hint() => GoSpecialView(HintViewX);
 
@@ -252,8 +273,17 @@ public abstract partial class StageBase : Behaviour, IHasView, IEscapable
     {
         if (!Settings.SpecialViewsSkipCloseAll) popup_close_all();
         Session.item_manager.hide_message_window();
-        // already in the hint or menu view: keep the room view saved when it was opened
-        if (current_location.x > 0) return;
+        // already in the hint or menu view: keep the room view saved when it was opened; the
+        // menu button still works from the hint view (the hint button in the menu view does not)
+        if (current_location.x > 0)
+        {
+            if (current_location.x != HintViewX || x != MenuViewX) return;
+            current_location.x = x;
+            disable_Arrows();
+            update_view();
+            downArrow.SetActive(true);
+            return;
+        }
         previous_location.x = current_location.x;
         previous_location.y = current_location.y;
         current_location.x = x;

@@ -13,6 +13,8 @@ public sealed partial class stage2
         public static readonly string[] Code = { "j", "u", "m", "p" };
 
         public const string SoundDecision = "decision";
+        /// <summary>Tint of a strip pressed onto its slot: a shade of the tape's own brown, not a grey wash.</summary>
+        public static readonly Platform.UI.Rgba PlacedTape = new(0.86f, 0.74f, 0.58f, 1);
         public const string SoundKeyOpen = "keyopen";
 
         public const string FreeHint = "ガムテープには文字が書いてあって位置がそれぞれずれているね";

@@ -28,6 +28,10 @@ public sealed partial class stage2 : StageBase, ICheckPositions
     [SceneRef] public UiObject gum1 = null!, gum2 = null!, gum3 = null!, gum4 = null!;
     [SceneRef] public UiObject Image_tape = null!;
     [SceneRef] public UiObject Image_jump = null!;
+    /// <summary>The tool box's letter lock: shakes on a wrong word, flashes on the right one.</summary>
+    [SceneRef] public LockAnswer toolboxLock = null!;
+    /// <summary>The vaulting box top: shakes when all four strips are down in the wrong order.</summary>
+    [SceneRef] public LockAnswer tapeLock = null!;
 
     public bool isJumpDone, isGumtapeDone, isGumtapeGet, isBoardGet;
 
@@ -170,7 +174,7 @@ public sealed partial class stage2 : StageBase, ICheckPositions
                 d.enabled = false;
                 d.finish_Drag();
             }
-            if (g.Image != null) g.Image.Color = Rgba.Grey;
+            if (g.Image != null) g.Image.Color = Data.PlacedTape;
         }
         Image_ue.SetActive(true);
         TakeAway(Data.GumTape);
@@ -179,16 +183,19 @@ public sealed partial class stage2 : StageBase, ICheckPositions
         return true;
     }
 
-    /// <summary>After every drag: a strip on a slot shows grey, a loose one white.</summary>
+    /// <summary>After every drag: a strip on a slot shows pressed down, a loose one white.</summary>
     public void onDragEnd_handler()
     {
+        int placed = 0;
         foreach (var g in gums)
         {
             KeepInsideParent(g);
             bool onSlot = false;
             foreach (var s in slots) onSlot |= g.AnchoredPosition.X == s.AnchoredPosition.X;
-            if (g.Image != null) g.Image.Color = onSlot ? Rgba.Grey : Rgba.White;
+            if (g.Image != null) g.Image.Color = onSlot ? Data.PlacedTape : Rgba.White;
+            if (onSlot) placed++;
         }
+        if (placed == gums.Length && !isGumtapeDone) tapeLock.Wrong();
     }
 
     // ---- tool box ----
@@ -226,6 +233,7 @@ public sealed partial class stage2 : StageBase, ICheckPositions
     {
         StepDial(alpha, Data.LetterCycle);
         check_alpha();
+        toolboxLock.Entered(Array.IndexOf(dials, alpha), isJumpDone);
     }
 
     public void check_alpha()

@@ -75,6 +75,7 @@ public sealed partial class stage3
         public const string Basket = "バスケットゴールだ。はしっこに何かあるようだが、遠くて見えない。";
         public const string Koka = "この学校の校歌だ。所々汚れていて読めない。";
         public const string Damball = "荷造り用のダンボールだ";
+        public const string Canvas = "真っ白なキャンバスだ。\n絵の具と紙を組み合わせたら、絵が描けそう。";
         public const string StageClearLog = "Stage Clear";
     }
 }

@@ -2,6 +2,7 @@
 using System.Numerics;
 using SchoolEscape.Core.Platform;
 using SchoolEscape.Core.Platform.UI;
+using SchoolEscape.Core.Services;
 
 namespace SchoolEscape.Core.Stages;
 
@@ -53,6 +54,12 @@ public sealed partial class stage3 : StageBase
     [SceneRef] public Label alpha_pic4 = null!;
     [SceneRef] public Label alpha_pic5 = null!;
     [SceneRef] public Label alpha_pic6 = null!;
+    /// <summary>The four locks, each answering right and wrong where it is seen.</summary>
+    [SceneRef] public LockAnswer artboxLock = null!, soujiLock = null!, binaryLock = null!, paintLock = null!;
+    /// <summary>The colour of each painted star by name, for colour assist.</summary>
+    [SceneRef] public Label star1_name = null!, star2_name = null!, star3_name = null!;
+    /// <summary>The star picture's colour names, shown while the gallery shows that picture.</summary>
+    [SceneRef] public UiObject hosi_marks = null!;
     /// <summary>The wiped wall as the gym view shows it, laid over the dirty wall of the gym picture.</summary>
     [SceneRef(Optional = true)] public UiObject? yogore_room_clean;
 
@@ -61,6 +68,9 @@ public sealed partial class stage3 : StageBase
 
     private Label[] alphas = Array.Empty<Label>();
     private Image[] stars = Array.Empty<Image>();
+    private Label[] starNames = Array.Empty<Label>();
+    private UiObject[] sliders = Array.Empty<UiObject>();
+    private Label[] nums = Array.Empty<Label>();
     private UiObject?[] popups = Array.Empty<UiObject?>();
 
     public stage3() : base(new StageSettings
@@ -107,6 +117,7 @@ public sealed partial class stage3 : StageBase
         Op("message_basket", () => Say(Texts.Basket));
         Op("message_koka", () => Say(Texts.Koka));
         Op("message_Damball", () => Say(Texts.Damball));
+        Op("message_canvas", () => Say(Texts.Canvas));
 
         Op("get_Bundoki", get_Bundoki);
         Op("get_closer_Ame", () => Image_Ame_pop.Picture = Pictures.RainClose);
@@ -161,6 +172,9 @@ public sealed partial class stage3 : StageBase
     {
         alphas = new[] { alpha_pic1, alpha_pic2, alpha_pic3, alpha_pic4, alpha_pic5, alpha_pic6 };
         stars = new[] { Img_star1, Img_star2, Img_star3 };
+        starNames = new[] { star1_name, star2_name, star3_name };
+        sliders = new[] { slider1, slider2, slider3, slider4 };
+        nums = new[] { num1, num2, num3 };
         popups = new UiObject?[]
         {
             Image_Kokuban, Image_Ame, Image_Souji, Image_Suido, local_popup_Pictures,
@@ -257,7 +271,9 @@ public sealed partial class stage3 : StageBase
     private void slider_update(int position, UiObject slider)
     {
         slider.AnchoredPosition = new Vector2(slider.AnchoredPosition.X, Code.BarStep * position + Code.BarBottom);
+        bool wasOpen = isZokinDone;
         slider_check();
+        if (!wasOpen) soujiLock.Entered(Array.IndexOf(sliders, slider), isZokinDone);
     }
 
     private void slider_check()
@@ -315,6 +331,7 @@ public sealed partial class stage3 : StageBase
         if (isSketchDone) return;
         StepDial(alpha, Code.LetterCycle);
         check_alpha();
+        artboxLock.Entered(Array.IndexOf(alphas, alpha), isSketchDone);
     }
 
     private void check_alpha()
@@ -366,8 +383,22 @@ public sealed partial class stage3 : StageBase
         img.Color = c.Near(Rgba.Red, ColourTolerance) ? Rgba.Yellow
             : c.Near(Rgba.Yellow, ColourTolerance) ? Rgba.Green
             : Rgba.Red;
+        int at = Array.IndexOf(stars, img);
+        if (at >= 0)
+        {
+            starNames[at].Text = ColourName(img.Color);
+            starNames[at].Object.SetActive(starNames[at].Text.Length > 0);
+        }
         check_color();
+        paintLock.Entered(at, isPaintDone);
     }
+
+    /// <summary>The kanji of a paint colour, for the colour assist marks; empty for the unpainted star.</summary>
+    public static string ColourName(Rgba c) =>
+        c.Near(Rgba.Red, ColourTolerance) ? "赤"
+        : c.Near(Rgba.Yellow, ColourTolerance) ? "黄"
+        : c.Near(Rgba.Green, ColourTolerance) ? "緑"
+        : "";
 
     private const float ColourTolerance = 0.002f;
 
@@ -408,6 +439,7 @@ public sealed partial class stage3 : StageBase
     {
         if (Image_pic1.Image != null) Image_pic1.Image.Picture = picture;
         Image_pic1.SetActive(true);
+        hosi_marks.SetActive(picture == Pictures.Stars);
     }
 
     private void update_nums(Label num)
@@ -415,9 +447,10 @@ public sealed partial class stage3 : StageBase
         var n = int.TryParse(num.Text, out var v) ? v : 0;
         num.Text = ((n + 1) % 10).ToString();
         PlaySound(Sounds.Decision);
-        if (num1.Text == Code.Digits[0].ToString() && num2.Text == Code.Digits[1].ToString()
-            && num3.Text == Code.Digits[2].ToString())
-            Session.AudioManager.play_right();
+        bool right = num1.Text == Code.Digits[0].ToString() && num2.Text == Code.Digits[1].ToString()
+            && num3.Text == Code.Digits[2].ToString();
+        if (right) Session.AudioManager.play_right();
+        binaryLock.Entered(Array.IndexOf(nums, num), right);
     }
 
     // ---- hints ----

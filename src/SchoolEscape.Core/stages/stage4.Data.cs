@@ -36,6 +36,8 @@ public sealed partial class stage4
         /// </summary>
         public const int CodeP = 0, CodeS = 1, CodeC = 2, CodeF = 3;
         public static readonly int[] BagCodeNewestFirst = { CodeF, CodeC, CodeS, CodeP };
+        /// <summary>The letters on the buttons, by code, as the row of presses shows them.</summary>
+        public static readonly string[] PressMarks = { "p", "s", "o", "f" };
 
         /// <summary>The other name of the school song, typed on the keyboard.</summary>
         public const string Answer = "memory";
@@ -43,6 +45,9 @@ public sealed partial class stage4
         public const int MaxTyped = 16;
 
         public const string SoundDecision = "decision";
+
+        /// <summary>The use button's words over the score: open it, turn its page, lay the template.</summary>
+        public const string UseDefault = "つかう", UseOpen = "ひらく", UseTurn = "めくる", UseLay = "のせる";
 
         public const string FreeHint = "校歌の消えた部分と対になる言葉は？";
         public const string FoundTemplate = "穴開きの紙を見つけた";

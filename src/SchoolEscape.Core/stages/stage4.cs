@@ -1,6 +1,7 @@
 #pragma warning disable CS8981 // the class is named as scene files name it
 using SchoolEscape.Core.Platform;
 using SchoolEscape.Core.Platform.UI;
+using SchoolEscape.Core.Services;
 using static SchoolEscape.Core.Stages.stage4.Data;
 
 namespace SchoolEscape.Core.Stages;
@@ -28,12 +29,20 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
     [SceneRef] public UiObject local_popup_picture = null!;
     [SceneRef] public UiObject Image_pic1 = null!, Image_pic2 = null!;
     [SceneRef] public UiObject Image_template = null!;
+    /// <summary>The satchel lock and the answer field, answering without sound.</summary>
+    [SceneRef] public LockAnswer bagLock = null!, keyboardLock = null!;
+    [SceneRef] public Label bag_mark1 = null!, bag_mark2 = null!, bag_mark3 = null!, bag_mark4 = null!;
+    /// <summary>The item popup's use button label, which says what the button will do to the score.</summary>
+    [SceneRef] public Label Image_use_label = null!;
 
     public int score_page;
     /// <summary>The last four satchel-lock presses, newest first; it starts as four p presses.</summary>
     public readonly int[] bagKey = { CodeP, CodeP, CodeP, CodeP };
     public string str = "";
     public bool isTemplateGet, isScoreGet, isBagOpen, isKokaGet;
+    /// <summary>Satchel presses since the stage began or the lock last opened.</summary>
+    private int bagPresses;
+    private Label[] bagMarks = Array.Empty<Label>();
 
     public stage4() : base(new StageSettings
     {
@@ -118,9 +127,12 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
         Items.picture_Off();
     }
 
+    protected override void AfterToolPanelFound() => bagMarks = new[] { bag_mark1, bag_mark2, bag_mark3, bag_mark4 };
+
     protected override void ResetState()
     {
         score_page = 0;
+        bagPresses = 0;
         isTemplateGet = isScoreGet = isBagOpen = isKokaGet = false;
         str = "";
     }
@@ -230,6 +242,21 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
 
     private string? PopupPicture => Items.img?.Picture;
 
+    public override void Update()
+    {
+        base.Update();
+        var say = UseButtonText(PopupPicture, SelectedItem);
+        if (Image_use_label.Text != say) Image_use_label.Text = say;
+    }
+
+    /// <summary>What the use button does with the picture shown: open the book, turn its page, or lay the template on it.</summary>
+    public static string UseButtonText(string? shown, int selected)
+    {
+        if (shown == ScoreClosed) return UseOpen;
+        if (Array.IndexOf(OpenPages, shown) < 0) return UseDefault;
+        return selected == Template ? UseLay : UseTurn;
+    }
+
     public override void use_item()
     {
         var selected = SelectedItem;
@@ -283,6 +310,21 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
         for (int i = bagKey.Length - 1; i > 0; i--) bagKey[i] = bagKey[i - 1];
         bagKey[0] = code;
         checkOrder();
+        // the row shows what the player pressed since the lock last opened, not the history it starts with
+        if (isBagOpen && local_popup_bagUP2.ActiveSelf) bagPresses = 0;
+        else if (++bagPresses >= bagKey.Length) bagLock.Wrong();
+        ShowPresses();
+    }
+
+    /// <summary>The row of marks over the buttons: the presses entered, oldest on the left.</summary>
+    private void ShowPresses()
+    {
+        int shown = Math.Min(bagPresses, bagKey.Length);
+        for (int i = 0; i < bagMarks.Length; i++)
+        {
+            int press = i < shown ? bagKey[shown - 1 - i] : -1;
+            bagMarks[i].Text = press >= 0 && press < PressMarks.Length ? PressMarks[press] : "";
+        }
     }
 
     public void checkOrder()
@@ -316,7 +358,12 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
     {
         PlaySound(SoundDecision);
         Session.Log.Log(str);
-        if (str != Answer) return;
+        if (str != Answer)
+        {
+            if (str.Length >= Answer.Length) keyboardLock.Wrong();
+            return;
+        }
+        keyboardLock.Right();
         Session.AudioManager.play_right();
         foreach (var l in new[] { alpha_pic1, alpha_pic2, alpha_pic3, alpha_pic4, alpha_pic5, alpha_pic6 })
             l.Object.SetActive(false);

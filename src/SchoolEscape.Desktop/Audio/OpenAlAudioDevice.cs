@@ -167,7 +167,7 @@ public sealed class OpenAlAudioDevice : AudioDeviceBase, IDisposable
         catch (Exception) { /* already gone */ }
     }
 
-    public override void Stop(int voice)
+    protected override void StopVoice(int voice)
     {
         silentLoops.Remove(voice);
         if (voices.Remove(voice, out var v)) Release(v);
@@ -185,7 +185,7 @@ public sealed class OpenAlAudioDevice : AudioDeviceBase, IDisposable
         catch (Exception e) { Fail(e); return false; }
     }
 
-    public override void SetVolume(int voice, float volume)
+    protected override void SetVoiceVolume(int voice, float volume)
     {
         if (!voices.TryGetValue(voice, out var v)) return;
         try

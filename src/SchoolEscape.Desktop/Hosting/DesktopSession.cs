@@ -4,6 +4,7 @@ using SchoolEscape.Core.Platform;
 using SchoolEscape.Core.Platform.Ads;
 using SchoolEscape.Core.Platform.Audio;
 using SchoolEscape.Core.Platform.Scenes;
+using SchoolEscape.Core.Shell;
 using SchoolEscape.Desktop.Audio;
 using SchoolEscape.Desktop.Rendering;
 
@@ -18,6 +19,8 @@ public sealed class DesktopSession
     public required string AssetsRoot { get; init; }
     public required (string Regular, string Bold) FontFiles { get; init; }
     public OpenAlAudioDevice? Audio { get; init; }
+    /// <summary>settings.json: the player's settings and the window's place.</summary>
+    public required SettingsStore SettingsFile { get; init; }
 
     /// <summary>
     /// The log of a run: on from the start, so the title can write the version before it
@@ -65,9 +68,14 @@ public sealed class DesktopSession
         if (session.Ads is SimulatedAdProvider sim) sim.Mode = cl.Ads;
         if (windowed) _ = session.Scenes.Prepare(cl.Scene ?? "title");
         session.KeepLogOn = cl.Log;
-        if (cl.ColourAssist) session.Settings.ColourAssist = true;
+        var settings = SettingsStore.Open(store.IsPersistent ? store.DataDir : "", session.Settings, log);
+        // the flags hold for this run; the file keeps the player's own choice
+        if (cl.Mute) settings.Override("muted", "1");
+        if (cl.Fullscreen) settings.Override("fullscreen", "1");
+        if (cl.ColourAssist) settings.Override("colour_assist", "1");
         return new DesktopSession
         {
+            SettingsFile = settings,
             Session = session, Log = log, Pictures = pictures, AssetsRoot = assets, FontFiles = fontFiles,
             Audio = audio as OpenAlAudioDevice,
         };

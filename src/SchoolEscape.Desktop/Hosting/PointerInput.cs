@@ -45,7 +45,7 @@ public sealed class PointerInput : IDisposable
             var p = s.Canvas.WindowToCanvas(e.X, e.Y);
             switch (e.Kind)
             {
-                case SdlMouseEvents.Kind.Down: s.Input.Down(p); break;
+                case SdlMouseEvents.Kind.Down: Down(s, p); break;
                 case SdlMouseEvents.Kind.Up: s.Input.Up(p); break;
                 default: s.Input.Move(p); break;
             }
@@ -57,7 +57,7 @@ public sealed class PointerInput : IDisposable
         var m = Mouse.GetState();
         bool down = active && m.LeftButton == ButtonState.Pressed;
         var p = s.Canvas.WindowToCanvas(m.X, m.Y);
-        if (down && !mouseDown) s.Input.Down(p);
+        if (down && !mouseDown) Down(s, p);
         else if (mouseDown && !down) s.Input.Up(p);
         else if (m.X != lastX || m.Y != lastY) s.Input.Move(p);
         mouseDown = down;
@@ -76,7 +76,7 @@ public sealed class PointerInput : IDisposable
             switch (t.State)
             {
                 case TouchLocationState.Pressed:
-                    if (touchId < 0) { touchId = t.Id; s.Input.Down(p); }
+                    if (touchId < 0) { touchId = t.Id; Down(s, p); }
                     break;
                 case TouchLocationState.Moved:
                     s.Input.Move(p);
@@ -90,6 +90,13 @@ public sealed class PointerInput : IDisposable
             return true;
         }
         return touchId >= 0;
+    }
+
+    /// <summary>A press; the player took the mouse (or a finger), so the keyboard's focus ring goes.</summary>
+    private static void Down(GameSession s, System.Numerics.Vector2 p)
+    {
+        s.Keys.Focus.Clear();
+        s.Input.Down(p);
     }
 
     public void Dispose() => events?.Dispose();

@@ -27,36 +27,20 @@ public sealed class SdlMouseEvents : IDisposable
     private readonly Event[] ring = new Event[Capacity];
     private int head, count;
 
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int EventFilter(IntPtr userdata, IntPtr sdlEvent);
-
     // kept in a static field so the collector never frees what SDL calls
-    private static readonly EventFilter Filter = Watch;
-
-    [DllImport("libSDL2-2.0.so.0", CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_AddEventWatch(EventFilter filter, IntPtr userdata);
-
-    [DllImport("libSDL2-2.0.so.0", CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_DelEventWatch(EventFilter filter, IntPtr userdata);
+    private static readonly SdlWatch.EventFilter Filter = Watch;
 
     private SdlMouseEvents() { }
 
     /// <summary>The watch, or null where SDL cannot be reached (the caller polls instead).</summary>
     public static SdlMouseEvents? TryInstall()
     {
-        if (!OperatingSystem.IsLinux() || current != null) return null;
-        try
-        {
-            var w = new SdlMouseEvents();
-            current = w;
-            SDL_AddEventWatch(Filter, IntPtr.Zero);
-            return w;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            current = null;
-            return null;
-        }
+        if (current != null) return null;
+        var w = new SdlMouseEvents();
+        current = w;
+        if (SdlWatch.TryAdd(Filter)) return w;
+        current = null;
+        return null;
     }
 
     private static int Watch(IntPtr userdata, IntPtr e)
@@ -97,7 +81,7 @@ public sealed class SdlMouseEvents : IDisposable
     public void Dispose()
     {
         if (current != this) return;
-        try { SDL_DelEventWatch(Filter, IntPtr.Zero); } catch (Exception) { }
+        SdlWatch.Remove(Filter);
         current = null;
     }
 }

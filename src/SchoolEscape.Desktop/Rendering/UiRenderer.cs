@@ -22,7 +22,13 @@ public sealed class UiRenderer : IDisposable
     public static readonly Color BarColour = new(0x2a, 0x1d, 0x16);
     private static readonly Color Magenta = new(255, 0, 255);
     private static readonly Color OutlineColour = new(255, 236, 60);
+    // a dark edge under the light one, so the outlines read on pale walls and dark boards alike
+    private static readonly Color OutlineEdge = new(59, 42, 32);
     private const float OutlineUnits = 4f;
+    private const float OutlineEdgeUnits = 9f;
+    private static readonly Color FocusColour = new(255, 250, 240);
+    private static readonly Color FocusAccent = new(244, 130, 160);
+    private const float FocusUnits = 7f, FocusEdgeUnits = 14f, FocusGapUnits = 12f;
     private const float TextOutlineUnits = 3f;
     private const float MissingLabelUnits = 22f;
     private const double FadeInSeconds = 0.2;
@@ -39,6 +45,8 @@ public sealed class UiRenderer : IDisposable
     private readonly RasterizerState scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private readonly List<OutlineItem> outlines = new();
+    private UiObject? focusTarget;
+    private OutlineItem? focusItem;
     private GameSession session = null!;
     private Matrix3x2 canvasToWindow;
     private float scale;
@@ -104,6 +112,8 @@ public sealed class UiRenderer : IDisposable
             (int)MathF.Round(canvas.ViewWidth), (int)MathF.Round(canvas.ViewHeight)), new Rectangle(0, 0, vp.Width, vp.Height));
         ObjectsDrawn = 0;
         outlines.Clear();
+        focusTarget = s.Keys.Focus.Current;
+        focusItem = null;
         var roots = s.Scenes.Roots;
         if (firstFrame)
         {
@@ -127,6 +137,7 @@ public sealed class UiRenderer : IDisposable
         if (sceneAlpha > 0)
             for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], Matrix3x2.Identity, sceneAlpha, true, showTappable);
         for (int i = 0; i < outlines.Count; i++) DrawOutline(outlines[i]);
+        if (focusItem is { } f) DrawFocus(f);
         End();
     }
 
@@ -209,6 +220,7 @@ public sealed class UiRenderer : IDisposable
         if (!requestOnly && o.Label is { } label && label.Text.Length > 0) DrawLabel(label, min, max, toWindow, alpha, disabled && o.Image is null);
         ObjectsDrawn++;
         if (showTappable && o.Button is { Interactable: true } && groupInteractable) outlines.Add(new OutlineItem(toWindow, min, max));
+        if (ReferenceEquals(o, focusTarget) && !requestOnly) focusItem = new OutlineItem(toWindow, min, max);
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) DrawTree(children[i], world, alpha, groupInteractable, showTappable);
     }
@@ -336,7 +348,29 @@ public sealed class UiRenderer : IDisposable
     private void DrawOutline(in OutlineItem item)
     {
         var q = new Quad(item.Min, item.Max, item.ToWindow);
-        DrawRectLines(q, MathF.Max(1f, OutlineUnits * scale), OutlineColour);
+        float edge = MathF.Max(2f, OutlineEdgeUnits * scale), line = MathF.Max(1f, OutlineUnits * scale);
+        DrawRectLines(q, edge, OutlineEdge);
+        DrawRectLines(Inset(item, (edge - line) / 2f / MathF.Max(scale, 1e-3f)), line, OutlineColour);
+    }
+
+    /// <summary>The keyboard focus: a thick light ring with a dark edge and a pink inner line, a little outside the object.</summary>
+    private void DrawFocus(in OutlineItem item)
+    {
+        var outer = Inset(item, -FocusGapUnits);
+        float edge = MathF.Max(3f, FocusEdgeUnits * scale), line = MathF.Max(2f, FocusUnits * scale);
+        DrawRectLines(outer, edge, OutlineEdge);
+        DrawRectLines(Inset(item, -FocusGapUnits + (edge - line) / 2f / MathF.Max(scale, 1e-3f)), line, FocusColour);
+        DrawRectLines(Inset(item, -FocusGapUnits + edge / MathF.Max(scale, 1e-3f)), MathF.Max(2f, 5f * scale), FocusAccent);
+    }
+
+    /// <summary>The item's rect moved inwards by <paramref name="units"/> canvas units (outwards when negative).</summary>
+    private Quad Inset(in OutlineItem item, float units)
+    {
+        // the rect's own units may be scaled: measure one canvas unit in them
+        float px = Vector2.TransformNormal(Vector2.UnitX, item.ToWindow).Length();
+        float d = px > 1e-6f ? units * scale / px : 0f;
+        var d2 = new Vector2(d, d);
+        return new Quad(item.Min + d2, item.Max - d2, item.ToWindow);
     }
 
     private void DrawLabel(Label label, Vector2 min, Vector2 max, in Matrix3x2 toWindow, float alpha, bool disabled)

@@ -13,16 +13,7 @@ public static class GameProcess
     }
 
     /// <summary>The Desktop build of the same configuration as these tests.</summary>
-    public static string Dll
-    {
-        get
-        {
-            // tests/SchoolEscape.Tests/bin/<Configuration>/<tfm>/
-            var tfmDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            var configuration = tfmDir.Parent?.Name ?? "Debug";
-            return Path.Combine(TestPaths.Root, "src", "SchoolEscape.Desktop", "bin", configuration, tfmDir.Name, "SchoolEscape.dll");
-        }
-    }
+    public static string Dll => Window.WindowSmokeTests.GameDll();
 
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 60)

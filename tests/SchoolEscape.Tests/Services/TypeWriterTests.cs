@@ -1,5 +1,6 @@
 using SchoolEscape.Core;
 using SchoolEscape.Core.Services;
+using SchoolEscape.Core.Shell;
 using SchoolEscape.Tests.Stages;
 using Xunit;
 
@@ -149,5 +150,34 @@ public class TypeWriterTests
         var after = GC.GetAllocatedBytesForCurrentThread();
         Assert.True(w.textComponent.Text.Length > 10);
         Assert.Equal(0, after - before);
+    }
+
+    [Theory]
+    [InlineData(TextSpeed.Slow, 0.059, "A")]
+    [InlineData(TextSpeed.Slow, 0.061, "AB")]
+    [InlineData(TextSpeed.Normal, 0.031, "AB")]
+    [InlineData(TextSpeed.Fast, 0.011, "AB")]
+    [InlineData(TextSpeed.Fast, 0.031, "ABCD")]
+    [InlineData(TextSpeed.Instant, 0.0, "ABCD")]
+    public void The_text_speed_setting_sets_the_pace_and_instant_shows_all_at_once(TextSpeed speed, double after, string shown)
+    {
+        var (t, w) = Start();
+        t.Session.Settings.TextSpeed = speed;
+        w.writeThis("ABCD");
+        Advance(t.Session, after);
+        Assert.Equal(shown, w.textComponent.Text);
+    }
+
+    [Fact]
+    public void A_speed_changed_while_typing_takes_hold_at_the_next_character()
+    {
+        var (t, w) = Start();
+        w.writeThis("ABCDEF");
+        Advance(t.Session, 0.031);
+        Assert.Equal("AB", w.textComponent.Text);
+        t.Session.Settings.TextSpeed = TextSpeed.Instant;
+        Advance(t.Session, 0.03);
+        Assert.Equal("ABCDEF", w.textComponent.Text);
+        Assert.False(w.IsTyping);
     }
 }

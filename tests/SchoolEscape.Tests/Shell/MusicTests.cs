@@ -102,9 +102,9 @@ public class MusicTests
     private sealed class DeadDevice : AudioDeviceBase
     {
         protected override int StartVoice(string clip, float volume, bool loop) => 0;
-        public override void Stop(int voice) { }
+        protected override void StopVoice(int voice) { }
         public override bool IsPlaying(int voice) => false;
-        public override void SetVolume(int voice, float volume) { }
+        protected override void SetVoiceVolume(int voice, float volume) { }
         public override void Pause(int voice) { }
         public override void Resume(int voice) { }
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using SchoolEscape.Core;
 using SchoolEscape.Core.Automation;
 using SchoolEscape.Core.Platform.Ads;
+using SchoolEscape.Core.Platform.Input;
 using SchoolEscape.Core.Platform.UI;
 using Xunit;
 using Xunit.Abstractions;
@@ -10,7 +11,7 @@ using Xunit.Abstractions;
 namespace SchoolEscape.Tests.Stages;
 
 /// <summary>
-/// Random taps and drags over every stage scene, with random waits. Fails on any fault of game
+/// Random taps, drags, keys and controller buttons over every stage scene, with random waits. Fails on any fault of game
 /// code, a dragged piece left off the canvas, a broken inventory or a store key the game does
 /// not know. A failure names its seed: set SOAK_SEED to replay it.
 /// </summary>
@@ -72,7 +73,8 @@ public class SoakTests
             }
             var what = rng.Next(100);
             UiObject? dragged = null;
-            if (what < 45) Tap(session, RandomPoint(rng, canvas));
+            if (what < 37) Tap(session, RandomPoint(rng, canvas));
+            else if (what < 45) KeyOrPad(session, rng);
             else if (what < 80)
             {
                 Targets(session, tappable);
@@ -127,6 +129,21 @@ public class SoakTests
             else if (empty) return "inventory not packed: " + string.Join(",", items);
         }
         return null;
+    }
+
+    /// <summary>A key (Shift half the time with Tab) or a controller button, as a player without a mouse plays.</summary>
+    private static void KeyOrPad(GameSession s, Random rng)
+    {
+        if (rng.Next(4) == 0)
+        {
+            var buttons = Enum.GetValues<PadButton>();
+            s.Keys.Pad(buttons[rng.Next(buttons.Length)]);
+            return;
+        }
+        var keys = Enum.GetValues<GameKey>();
+        var key = keys[rng.Next(keys.Length)];
+        s.Keys.Press(key, shift: rng.Next(2) == 0);
+        s.Keys.Release(key);
     }
 
     private static void Tap(GameSession s, Vector2 p)

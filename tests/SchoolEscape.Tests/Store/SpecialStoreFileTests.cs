@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using SchoolEscape.Core.Platform;
+using SchoolEscape.Core.Shell;
 using Xunit;
 
 namespace SchoolEscape.Tests.Store;
@@ -40,6 +41,20 @@ public class SpecialStoreFileTests
         Assert.Single(Directory.GetFiles(dir.Path, "store.json.bad-*"));
         s.SetInt("hint_pos", 2);
         Assert.Equal(2, JsonFileStore.Open(dir.Path, new CapturingLog()).GetInt("hint_pos", 0));
+    }
+
+    [Fact]
+    public void A_settings_file_that_is_a_fifo_is_moved_aside_without_waiting()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        MakeFifo(dir.File(SettingsStore.FileName));
+        var log = new CapturingLog();
+
+        var open = Task.Run(() => SettingsStore.Open(dir.Path, new PlayerSettings(), log));
+        Assert.True(open.Wait(TimeSpan.FromSeconds(10)), "opening the settings hung");
+        Assert.Contains("it is a FIFO, not a file", Assert.Single(log.Errors));
+        Assert.Single(Directory.GetFiles(dir.Path, "settings.json.bad-*"));
     }
 
     [Fact]

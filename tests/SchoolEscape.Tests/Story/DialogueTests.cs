@@ -13,7 +13,7 @@ public class DialogueTests
     [InlineData(1, 1, "stage_1/Main", false)]
     [InlineData(2, 2, "stage_2/Mail", true)]
     [InlineData(3, 3, "stage_3/Main", true)]
-    [InlineData(4, 4, "stage_4/mainongaku", true)]
+    [InlineData(4, 4, "stage_4/Main", true)]
     [InlineData(5, 5, "stage_4/mainongaku", false)]
     [InlineData(6, 6, "stage_6/Main", true)]
     [InlineData(7, 7, "stage_7/nakaniwasora", true)]
@@ -35,19 +35,19 @@ public class DialogueTests
     }
 
     [Theory]
-    [InlineData(null, 1, "stage_1/Main")]
-    [InlineData(2, 1, "stage_1/Main")]
-    [InlineData(3, 2, "stage_1/Main")]
+    [InlineData(null, 1, "stage_1/MainOpen")]
+    [InlineData(2, 1, "stage_1/MainOpen")]
+    [InlineData(3, 2, "stage_2/Mail")]
     [InlineData(4, 3, "stage_3/Main")]
-    [InlineData(5, 4, "stage_2/Mail")]
+    [InlineData(5, 4, "stage_4/TaiikukanMain")]
     [InlineData(6, 5, "stage_1/Main")]
     [InlineData(7, 6, "stage_6/Main")]
     [InlineData(8, 7, "stage_7/nakaniwasora")]
     [InlineData(9, 8, "cheery_back2")]
-    [InlineData(0, 1, "stage_1/Main")]
-    [InlineData(1, 1, "stage_1/Main")]
-    [InlineData(10, 1, "stage_1/Main")]
-    [InlineData(-5, 1, "stage_1/Main")]
+    [InlineData(0, 1, "stage_1/MainOpen")]
+    [InlineData(1, 1, "stage_1/MainOpen")]
+    [InlineData(10, 1, "stage_1/MainOpen")]
+    [InlineData(-5, 1, "stage_1/MainOpen")]
     public void After_stage_plays_the_stage_below_the_stored_value(int? selected, int stage, string back)
     {
         var f = new StoryFixture();

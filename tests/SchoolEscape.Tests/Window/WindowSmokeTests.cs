@@ -25,7 +25,7 @@ public class WindowSmokeTests
             output.WriteLine("skipped: no DISPLAY and CI is not true, so no window can be opened here");
             return;
         }
-        var game = Hosting.GameProcess.Dll;
+        var game = GameDll();
         Assert.True(File.Exists(game), $"the game is not built: {game}");
         var xvfb = FindOnPath("xvfb-run");
         Assert.True(xvfb != null, "xvfb-run is not installed (Debian package: xvfb)");
@@ -77,6 +77,15 @@ public class WindowSmokeTests
         double variance = sumSq / n - (sum / n) * (sum / n);
         Assert.True(colours.Count >= 16, $"only {colours.Count} colours: the frame looks blank");
         Assert.True(variance > 50, $"luminance variance {variance:0.0}: the frame looks blank");
+    }
+
+    /// <summary>The Desktop build of the same configuration as these tests.</summary>
+    internal static string GameDll()
+    {
+        // tests/SchoolEscape.Tests/bin/<Configuration>/<tfm>/
+        var tfmDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var configuration = tfmDir.Parent?.Name ?? "Debug";
+        return Path.Combine(TestPaths.Root, "src", "SchoolEscape.Desktop", "bin", configuration, tfmDir.Name, "SchoolEscape.dll");
     }
 
     private static string? FindOnPath(string name)

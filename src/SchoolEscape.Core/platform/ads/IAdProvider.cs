@@ -25,6 +25,8 @@ public interface IAdProvider
     IInterstitialAd CreateInterstitial(string unitId);
     IBannerAd CreateBanner(string unitId, AdPosition position);
     AdMode Mode { get; set; }
+    /// <summary>A full-screen advert is over the game (back must not reach the scene beneath).</summary>
+    bool FullScreenShowing { get; }
     ChildDirectedTag RequestTag { get; }
     /// <summary>Delivers due events; the host calls it once a frame.</summary>
     void Pump();

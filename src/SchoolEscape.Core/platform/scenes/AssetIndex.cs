@@ -5,6 +5,7 @@ public sealed class AssetIndex
 {
     private readonly HashSet<string> pictures = new(StringComparer.Ordinal);
     private readonly HashSet<string> sounds = new(StringComparer.Ordinal);
+    private readonly HashSet<string> music = new(StringComparer.Ordinal);
 
     public AssetIndex(string assetsRoot)
     {
@@ -24,7 +25,9 @@ public sealed class AssetIndex
             foreach (var f in Directory.EnumerateFiles(dir))
             {
                 var ext = System.IO.Path.GetExtension(f).ToLowerInvariant();
-                if (ext is ".txt" or ".wav" or ".ogg") sounds.Add(System.IO.Path.GetFileNameWithoutExtension(f));
+                if (ext is not (".txt" or ".wav" or ".ogg")) continue;
+                sounds.Add(System.IO.Path.GetFileNameWithoutExtension(f));
+                if (sub == "music") music.Add(System.IO.Path.GetFileNameWithoutExtension(f));
             }
         }
     }
@@ -33,6 +36,8 @@ public sealed class AssetIndex
     public string ScenesRoot => System.IO.Path.Combine(Root, "scenes");
     public bool HasPicture(string path) => pictures.Contains(path);
     public bool HasSound(string name) => sounds.Contains(name);
+    /// <summary>Music and jingles follow the music volume; everything else the sound volume.</summary>
+    public bool IsMusic(string name) => music.Contains(name);
     public IEnumerable<string> Pictures => pictures;
 
     /// <summary>The assets folder: next to the program, or found by walking up from it (development runs).</summary>

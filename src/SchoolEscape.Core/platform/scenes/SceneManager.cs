@@ -31,9 +31,11 @@ public sealed class SceneManager
         this.session = session;
         Root = NewRoot("scene");
         Persistent = NewRoot("persistent");
+        Panels = NewRoot("panels");
         Overlay = NewRoot("overlay");
         roots.Add(Root);
         roots.Add(Persistent);
+        roots.Add(Panels);
         roots.Add(Overlay);
     }
 
@@ -41,6 +43,8 @@ public sealed class SceneManager
     public UiObject Root { get; private set; }
     /// <summary>Objects that survive scene changes (the music object).</summary>
     public UiObject Persistent { get; }
+    /// <summary>Settings, credits and the mute mark: over the live scene, which goes on beneath them.</summary>
+    public UiObject Panels { get; }
     /// <summary>Drawn over everything (adverts).</summary>
     public UiObject Overlay { get; }
     /// <summary>Roots in draw order.</summary>
@@ -130,8 +134,13 @@ public sealed class SceneManager
         return op;
     }
 
-    private SceneDefinition GetDefinition(string name, string scenesRoot) =>
-        definitions.TryGetValue(name, out var d) ? d : definitions.GetOrAdd(name, SceneParser.ParseFile(scenesRoot, name));
+    private SceneDefinition GetDefinition(string name, string scenesRoot)
+    {
+        // a scene is a file right in the scenes folder; fragments and panels live below it
+        if (!SceneNameRule.IsValid(name))
+            throw new SceneLoadException(new[] { new SceneProblem(name, 0, SceneNameRule.Refusal(name)) });
+        return definitions.TryGetValue(name, out var d) ? d : definitions.GetOrAdd(name, SceneParser.ParseFile(scenesRoot, name));
+    }
 
     /// <summary>Forgets parsed scene files (after editing them).</summary>
     public void ClearCache() => definitions.Clear();

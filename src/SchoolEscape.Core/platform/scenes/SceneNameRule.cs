@@ -2,7 +2,8 @@ namespace SchoolEscape.Core.Platform.Scenes;
 
 /// <summary>
 /// A scene name is a file name in assets/scenes without its extension: letters, digits, '_' and
-/// '-'. Anything else ("", "../x", "parts/popup") would reach outside the scenes or into fragments.
+/// '-'. Anything else ("", "../x", "parts/popup") would reach outside the scenes or into
+/// fragments and panels, which live in folders below.
 /// </summary>
 public static class SceneNameRule
 {

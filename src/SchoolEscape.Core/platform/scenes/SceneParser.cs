@@ -23,8 +23,6 @@ public static class SceneParser
 
     public static SceneDefinition ParseFile(string scenesRoot, string sceneName)
     {
-        if (!SceneNameRule.IsValid(sceneName))
-            throw new SceneLoadException(new[] { new SceneProblem(sceneName, 0, SceneNameRule.Refusal(sceneName)) });
         var path = System.IO.Path.Combine(scenesRoot, sceneName + ".xml");
         var rel = sceneName + ".xml";
         if (!File.Exists(path))

@@ -68,7 +68,7 @@ public sealed class JsonFileStore : IStore
             return new JsonFileStore(dataDir ?? "", new Dictionary<string, int>(StringComparer.Ordinal), log, persistent: false);
         }
 
-        AtomicFile.RemoveLeftoverTemp(Path.Combine(dir, FileName));
+        SafeFile.RemoveLeftoverTemp(Path.Combine(dir, FileName));
         var loader = new StoreLoader(dir, CanWrite(dir, out string writeProblem));
         var values = loader.Load();
         var notes = loader.Notes;
@@ -111,7 +111,7 @@ public sealed class JsonFileStore : IStore
         if (!IsPersistent) return;
         try
         {
-            AtomicFile.Write(_path, StoreFormat.Serialize(_values));
+            SafeFile.Replace(_path, StoreFormat.Serialize(_values));
             if (_writeFailing)
             {
                 _writeFailing = false;

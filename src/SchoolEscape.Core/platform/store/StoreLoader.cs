@@ -20,7 +20,7 @@ internal sealed class StoreLoader
     public StoreLoader(string dir, bool canMove)
     {
         _path = Path.Combine(dir, JsonFileStore.FileName);
-        _backupPath = AtomicFile.BackupOf(_path);
+        _backupPath = SafeFile.BackupOf(_path);
         _canMove = canMove;
     }
 
@@ -98,19 +98,8 @@ internal sealed class StoreLoader
     private string MoveAside(string path)
     {
         if (!_canMove) return "the folder is not writable, so it stays in place";
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff", CultureInfo.InvariantCulture);
-        string target = path + ".bad-" + stamp;
-        for (int i = 1; File.Exists(target) || Directory.Exists(target); i++)
-            target = path + ".bad-" + stamp + "-" + i.ToString(CultureInfo.InvariantCulture);
-        try
-        {
-            File.Move(path, target);
-            return "moved it to " + target;
-        }
-        catch (Exception e) when (JsonFileStore.IsFileError(e))
-        {
-            CanWrite = false;
-            return $"could not move it aside ({e.Message}), so it stays in place";
-        }
+        if (SafeFile.MoveAside(path, out string problem) is { } target) return "moved it to " + target;
+        CanWrite = false;
+        return $"could not move it aside ({problem}), so it stays in place";
     }
 }

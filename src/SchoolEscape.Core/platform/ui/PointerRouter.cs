@@ -101,6 +101,12 @@ public sealed class PointerRouter
         if (b == null) return;
         // the release must land on the same button, still usable
         if (HitTester.TapHandler(TargetAt(p)) != b || !b.Object.ActiveInHierarchy) return;
+        Activate(b);
+    }
+
+    /// <summary>Taps a button as a finger would once it reached it: its sound, then its operation (keys, pads and back use it).</summary>
+    public void Activate(Button b)
+    {
         Taps++;
         var feedback = TapFeedback;
         if (feedback != null) invoke(() => feedback(b), "tap sound");
