@@ -22,7 +22,7 @@ public class SaveNoticeTests
             "expect text save_notice_title \"きろくが のこせません\"\n", "title"));
 
         // what lies under the notice can still be tapped
-        var under = new UiObject("under_notice") { AnchoredPosition = new(0, 750), Size = new(400, 200) };
+        var under = new UiObject("under_notice") { AnchoredPosition = new(0, 480), Size = new(400, 200) };
         under.Button = new Button(under);
         bool tapped = false;
         under.Button.AddListener(() => tapped = true);
