@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework.Graphics;
-using SchoolEscape.Core.Platform;
 
 namespace SchoolEscape.Desktop.Hosting;
 
@@ -31,10 +30,10 @@ public static class WindowRun
     private static int Stop(StartupWork work, int code, string line, Exception e)
     {
         var log = work.Log;
-        log.Detail(e.ToString());
         var file = log.File?.FilePath;
-        log.File = null;
-        Console.Error.WriteLine(LogLine.Clean(file is null ? line : $"{line} (details in {file})"));
+        // one line on stderr and in the file, then the stack in the file only
+        log.Error(file is null ? line : $"{line} (details in {file})");
+        log.Detail(e.ToString());
         return code;
     }
 }
