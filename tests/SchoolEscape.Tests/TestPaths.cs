@@ -7,6 +7,10 @@ public static class TestPaths
 
     public static string Assets => Path.Combine(Root, "assets");
 
+    /// <summary>Every scene of the game by name, in file order.</summary>
+    public static IEnumerable<string> SceneNames() =>
+        Directory.GetFiles(Path.Combine(Assets, "scenes"), "*.xml").Order().Select(f => Path.GetFileNameWithoutExtension(f)!);
+
     private static string FindRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)

@@ -101,21 +101,34 @@ def music_room():
     write("Ongaku", (-180, 0, 1440, 1920), b)
 
 
-GYM_SHIFT = -270  # brings the storeroom door at the gym's right into every window
+GYM_SHIFT = -340  # brings the storeroom door at the gym's right into every window, clear of the right arrow
+
+
+def narrow_door():
+    """The storeroom door drawn narrower over the gym's own, so the room's right arrow leaves it whole."""
+    wall = ('<linearGradient id="wallpatch" gradientUnits="userSpaceOnUse" x1="0" y1="0" x2="0" y2="1010">'
+            '<stop offset="0" stop-color="#f6ecd8"/><stop offset="1" stop-color="#eddcbc"/></linearGradient>')
+    out = f'<defs>{wall}</defs><rect x="1183" y="596" width="62" height="302" fill="url(#wallpatch)"/>'
+    out += rect(1060, 600, 125, 300, "#8d5b33") + rect(1076, 620, 93, 120, "url(#sky)", sw=4)
+    return out + "\n"
 
 
 def gym():
     defs, body = svg_parts("stage_4/Taiikukan")
     right = 1260 + GYM_SHIFT
     b = defs.replace("</defs>", f'<clipPath id="gymright"><rect x="{right}" y="0" width="{1260-right}" height="1920"/></clipPath></defs>')
-    b += f'<g transform="translate({GYM_SHIFT} 0)">{body}</g>\n'
+    b += f'<g transform="translate({GYM_SHIFT} 0)">{body}{narrow_door()}</g>\n'
     # the right end of the wall: the gym's left end again, its wall bars stand on both sides
     b += f'<g clip-path="url(#gymright)"><g transform="translate({right + 180} 0)">{body}</g></g>\n'
-    b += f'<path d="M{right},180 L{right},1010" stroke="{INK}" stroke-width="5" opacity="0.5"/>\n'
+    # a wooden post where the side wall meets the back wall, over the seam of the two copies
+    b += f'<!-- a wooden post where the side wall meets the back wall -->\n'
+    b += f'<rect x="{right-18}" y="-10" width="36" height="1030" fill="#b07a4a" stroke="{INK}" stroke-width="5" stroke-linejoin="round"/>\n'
+    b += f'<line x1="{right-8}" y1="0" x2="{right-8}" y2="1010" stroke="#d9a66b" stroke-width="5"/>\n'
+    b += f'<path d="M{right},1020 L{right},1920" stroke="{INK}" stroke-width="4" opacity="0.25"/>\n'
     # the note the girl left on the storeroom door
     dx = 1060 + GYM_SHIFT
-    b += f'<g transform="rotate(4 {dx+90} 790)">' + rect(dx + 40, 760, 100, 60, "#fffaf0", sw=3, rx=3)
-    b += text(dx + 90, 798, "もういいよ", 18) + "</g>\n"
+    b += f'<g transform="rotate(4 {dx+64} 790)">' + rect(dx + 14, 760, 100, 60, "#fffaf0", sw=3, rx=3)
+    b += text(dx + 64, 798, "もういいよ", 18) + "</g>\n"
     write("Taiikukan", (-180, 0, 1440, 1920), b)
 
 
@@ -293,16 +306,31 @@ def door_lock():
     write("Door/DoorLock", (0, 0, W, H), b)
 
 
-def password_panel():
+def open_padlock(x, y, size):
+    """A padlock with its shackle swung up and out, the top-left of its body at (x, y)."""
+    w, h = size, size * 0.8
+    out = f'<path d="M{x+w*0.22:.1f},{y:.1f} L{x+w*0.22:.1f},{y-h*0.45:.1f} Q{x+w*0.22:.1f},{y-h*0.9:.1f} {x+w*0.55:.1f},{y-h*0.9:.1f} Q{x+w*0.88:.1f},{y-h*0.9:.1f} {x+w*0.88:.1f},{y-h*0.6:.1f}" fill="none" stroke="#8a8f96" stroke-width="{size*0.14:.1f}"/>\n'
+    out += rect(x, y, w, h, "#e8c46a", sw=6, rx=size * 0.14)
+    out += f'<circle cx="{x+w/2:.1f}" cy="{y+h*0.42:.1f}" r="{size*0.09:.1f}" fill="{INK}"/>\n'
+    return out
+
+
+def password_panel(opened=False):
+    """The letter lock; opened, a green plate and an open padlock (the cards on it keep the word)."""
     W, H = 860, 700
-    b = f'<g {S}>' + rect(0, 0, W, H, "#cfc6b0", sw=8, rx=40)
-    b += text(W / 2, 110, "あいことばを入れてね", 50)
+    b = f'<g {S}>' + rect(0, 0, W, H, "#bfe0b4" if opened else "#cfc6b0", sw=8, rx=40)
+    b += text(W / 2, 110, "ひらいた！" if opened else "あいことばを入れてね", 50)
     for i in range(4):
         x = 70 + i * 190
         b += rect(x, 170, 150, 220, "#fffaf0", sw=6, rx=12)
         b += f'<circle cx="{x+75}" cy="470" r="40" fill="#f6e7a8" stroke-width="5"/>\n' + text(x + 75, 488, str(i + 1), 50)
-    b += text(W / 2, 610, "もじを タップして かえる", 34, fill="#6b4a2f", weight=400) + "</g>\n"
-    write("Door/Password", (0, 0, W, H), b)
+    if opened:
+        b += open_padlock(585, 575, 80)
+        b += text(W / 2 - 60, 630, "とびらが あいた", 40, fill="#2f5d2a")
+    else:
+        b += text(W / 2, 610, "もじを タップして かえる", 34, fill="#6b4a2f", weight=400)
+    b += "</g>\n"
+    write("Door/PasswordOpen" if opened else "Door/Password", (0, 0, W, H), b)
 
 
 # ---------------------------------------------------------------- the hide-and-seek paper, back
@@ -327,5 +355,5 @@ if __name__ == "__main__":
     kokuban_states()
     basket_far(); basket_up()
     locker_open()
-    door_lock(); password_panel()
+    door_lock(); password_panel(); password_panel(opened=True)
     paper_back()

@@ -186,8 +186,22 @@ def key_box(x, y, w, h, fitted=False):
     return out
 
 
-def door(x, y, w, h):
-    """The courtyard door: frame, glass with the courtyard behind, lower panel, brass knob."""
+def name_plate(cx, top, close_up=False):
+    """The door's name plate, on the panel below the glass so it reads at a glance."""
+    if close_up:
+        py = round(top + 20)
+        out = '<!-- the name plate, on the panel below the glass -->\n'
+        out += f'<rect x="{cx - 75:.1f}" y="{py:.1f}" width="150.0" height="66.0" rx="10" fill="#fffaf0" stroke="{INK}" stroke-linejoin="round" stroke-width="5" />\n'
+        return out + f'<text x="{cx:.1f}" y="{py + 48:.1f}" {FONT} font-weight="700" font-size="42" fill="{INK}" text-anchor="middle">中庭</text>\n'
+    py = round(top + 15)
+    out = '<!-- the door\'s name plate, on the panel below the glass so it reads at a glance -->\n'
+    out += f'<rect x="{cx - 55:.1f}" y="{py:.1f}" width="110.0" height="50.0" rx="8" fill="#fffaf0" stroke="{INK}" stroke-linejoin="round" stroke-width="4" />\n'
+    return out + f'<text x="{cx:.1f}" y="{py + 36:.1f}" {FONT} font-weight="700" font-size="32" fill="{INK}" text-anchor="middle">中庭</text>\n'
+
+
+def door(x, y, w, h, close_up=False):
+    """The courtyard door: frame, glass with the courtyard behind, lower panel, brass knob.
+    Close up, its name plate is drawn larger, so it reads at the card's scale."""
     out = rect(x - 22, y - 22, w + 44, h + 22, DARKWOOD)
     out += rect(x, y, w, h, "#c58f5c")
     gx, gy, gw, gh = x + 30, y + 40, w - 60, h * 0.42
@@ -198,11 +212,7 @@ def door(x, y, w, h):
     out += path(f"M{gx+20} {gy+60} L{gx+60} {gy+14} M{gx+gw-70} {gy+gh-30} L{gx+gw-24} {gy+gh-80}", extra='stroke="#ffffff" opacity=".8"', sw=8)
     out += rect(x + 30, y + h * 0.52, w - 60, h * 0.42, WOOD, rx=6)
     out += rect(x + 50, y + h * 0.56, w - 100, h * 0.34, "#b98455", sw=3, rx=4)
-    # the door's name plate, on the panel below the glass so it reads at a glance
-    py = round(y + h * 0.56 + 15)
-    out += '<!-- the door\'s name plate, on the panel below the glass so it reads at a glance -->\n'
-    out += f'<rect x="{x + w/2 - 55:.1f}" y="{py:.1f}" width="110.0" height="50.0" rx="8" fill="#fffaf0" stroke="{INK}" stroke-linejoin="round" stroke-width="4" />\n'
-    out += f'<text x="{x + w/2:.1f}" y="{py + 36:.1f}" {FONT} font-weight="700" font-size="32" fill="{INK}" text-anchor="middle">中庭</text>\n'
+    out += name_plate(x + w / 2, y + h * 0.56, close_up)
     kx, ky = x + w - 40, y + h * 0.5
     out += rect(kx - 14, ky - 50, 28, 110, "#e2c25a", sw=4, rx=10)
     out += circle(kx, ky - 14, 14, "#f0d478", 4)
@@ -708,7 +718,7 @@ def tx_frame(colour):
 def door_up():
     b = card_back("#efe2c6")
     b += rect(150, 20, 700, 980, DARKWOOD, sw=7)
-    b += door(185, 60, 630, 940)
+    b += door(185, 60, 630, 940, close_up=True)
     return b
 
 
@@ -724,10 +734,70 @@ def door_locked():
 
 
 def door_open():
-    b = path("M742 94 L800 60 L800 1000 L742 966 Z", "#fff3b0", 0, extra='opacity=".95"')
-    for k in range(4):
-        b += line(800, 200 + k * 220, 900, 160 + k * 230, "#ffe27a", 10, extra='opacity=".9"')
+    """The unlocked door swung into the room on its left hinges: the courtyard fills the doorway."""
+    b = card_back("#efe2c6")
+    b += rect(150, 20, 700, 980, DARKWOOD, sw=7)
+    x, y, w, h = 185, 60, 630, 940
+    # the courtyard seen through the doorway: sky, grass, its tree further off than through the glass
+    g = y + h * 0.64
+    b += f'<rect x="{x}" y="{y}" width="{w}" height="{h}" fill="url(#win)"/>\n'
+    b += f'<rect x="{x}" y="{g:.1f}" width="{w}" height="{y + h - g:.1f}" fill="#9dbb7e"/>\n'
+    tx = x + w * 0.62
+    b += rect(tx - 16, g - 150, 32, 160, "#7a5238", sw=4)
+    for dx, dy, r in ((-70, -210, 62), (0, -250, 78), (72, -205, 64), (-20, -160, 66), (50, -140, 54)):
+        b += circle(tx + dx, g + dy, r, "#5f9153", 4)
+    for dx, dy, r in ((-75, -228, 28), (0, -275, 36), (68, -222, 28)):
+        b += f'<circle cx="{tx + dx:.1f}" cy="{g + dy:.1f}" r="{r}" fill="#7fb069"/>\n'
+    # the path out across the grass, and the afternoon light falling in
+    b += path(f"M{x+w*0.3} {y+h} L{x+w*0.46} {g+30} L{x+w*0.56} {g+30} L{x+w*0.8} {y+h} Z", "#e6d3a4", 4)
+    b += path(f"M{x} {y+h} L{x+w} {y+h} L{x+w+40} {1000} L{x-40} {1000} Z", "#fff3b0", 0, extra='opacity=".5"')
+    b += rect(x, y, w, h, "none", sw=6)
+    # the door leaf, seen edge-on as it stands open towards the player
+    leaf = f"M{x} {y} L{x-150} {y-40} L{x-150} {1000} L{x} {y+h} Z"
+    b += path(leaf, "#c58f5c", 6)
+    b += path(f"M{x-22} {y+30} L{x-128} {y+2} L{x-128} {y+h*0.42} L{x-22} {y+h*0.44} Z", "url(#win)", 4)
+    b += path(f"M{x-22} {y+h*0.54} L{x-128} {y+h*0.55} L{x-128} {y+h*0.93} L{x-22} {y+h*0.92} Z", WOOD, 4)
+    b += rect(x - 150, y + h * 0.47, 20, 90, "#e2c25a", sw=4, rx=8)
     return b
+
+
+# ---------------------------------------------------------------- the clock photos on the memo board
+# Each photo shows one clock of the school as the player saw it: frame colour, hands, and the
+# room written underneath as on the board. The numerals sit well inside the ticks, so neither
+# touches the other at the popup's size.
+PHOTOS = (
+    ("Storeroom", ORANGE, 11, "倉庫", False, True),
+    ("Gym", GREEN, 9, "体育館", True, False),
+    ("Art", BLUE, 9, "美術室", True, False),
+    ("Music", RED, 7, "音楽室", True, False),
+)
+
+
+def photo_clock(cx, cy, r, frame, hour, numbers, cracked):
+    out = circle(cx, cy, r, frame, max(4, r / 12))
+    out += circle(cx, cy, r * 0.82, "#fffaf0", max(3, r / 18))
+    for i in range(12):
+        a = math.radians(i * 30)
+        r1, r2 = r * 0.78, r * (0.64 if i % 3 == 0 else 0.70)
+        out += line(cx + r1 * math.sin(a), cy - r1 * math.cos(a), cx + r2 * math.sin(a), cy - r2 * math.cos(a), INK, r / (14 if i % 3 == 0 else 30))
+        if numbers:
+            rn = r * 0.50
+            out += text(cx + rn * math.sin(a), cy - rn * math.cos(a) + r * 0.06, 12 if i == 0 else i, f"{r*0.16:.0f}")
+    if cracked:
+        out += path(f"M{cx+r*0.05} {cy-r*0.78} L{cx+r*0.2} {cy-r*0.3} L{cx-r*0.05} {cy+r*0.05} L{cx+r*0.22} {cy+r*0.35} L{cx+r*0.08} {cy+r*0.8} M{cx-r*0.05} {cy+r*0.05} L{cx-r*0.38} {cy+r*0.25}", extra='stroke="#9aa6b0"', sw=r / 40)
+    out += hand(cx, cy, (hour % 12) * 30, r * 0.36, r / 8)
+    out += hand(cx, cy, 0, r * 0.6, r / 14)
+    out += circle(cx, cy, r * 0.07, "#d9534f", max(2, r / 40))
+    return out
+
+
+def clock_photo(frame, hour, room, numbers, cracked):
+    b = f'<g transform="rotate(-3 128 128)">'
+    b += rect(28, 14, 200, 228, "#fffdf6", sw=5, rx=6)
+    b += rect(40, 26, 176, 168, "#efe3c8", sw=3)
+    b += photo_clock(128, 110, 76, frame, hour, numbers, cracked)
+    b += text(128, 226, room, 26, weight=700)
+    return b + "</g>\n"
 
 
 # ---------------------------------------------------------------- Main, the dialogue backdrop
@@ -761,6 +831,8 @@ def main():
     card("Door/DoorUp", door_up())
     card("Door/DoorLocked", door_locked())
     card("Door/DoorOpen", door_open())
+    for name, frame, hour, place, numbers, cracked in PHOTOS:
+        write("Photo/" + name, (0, 0, 256, 256), clock_photo(frame, hour, place, numbers, cracked))
 
 
 if __name__ == "__main__":

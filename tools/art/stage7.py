@@ -316,8 +316,9 @@ def room_desk():
     b += rect(850, 520, 230, 24, "#8d5b33", sw=4)
     for k, c in enumerate(("#5f9153", "#d9534f", "#e0c47a")):
         b += rect(870 + k * 70, 440, 54, 80, c, sw=4, rx=6)
-    b += desk(200, 880, 680, FLOOR - 880 - 4)
-    b += f'<ellipse cx="540" cy="{FLOOR+8}" rx="380" ry="18" fill="{INK}" opacity=".15"/>\n'
+    # narrow enough that both room arrows stay off it
+    b += desk(255, 880, 570, FLOOR - 880 - 4)
+    b += f'<ellipse cx="540" cy="{FLOOR+8}" rx="320" ry="18" fill="{INK}" opacity=".15"/>\n'
     # a chair pushed under the desk
     b += rect(640, 1000, 150, 40, "#7a5238", sw=5, rx=6) + f'<path d="M660 1040 L660 {FLOOR-6} M770 1040 L770 {FLOOR-6}" stroke="{INK}" stroke-width="12"/>'
     write("stage_7/YoumuinDesk", VIEW, b)
@@ -349,7 +350,8 @@ def under_desk():
     b += cardboard(120, 880, 400, 320) + cardboard(160, 640, 320, 240, label=False)
     b += cardboard(580, 960, 360, 240)
     b += use_pic("stage_7/radio_1", 600, 660, 300, 300)
-    b += rect(-30, 1290, 260, 60, "#e8e0cc", sw=4, rx=8) + text(100, 1332, "ぞうきん", 30)
+    # the rag label stays inside the narrowest window
+    b += rect(90, 1290, 260, 60, "#e8e0cc", sw=4, rx=8) + text(220, 1332, "ぞうきん", 30)
     write("stage_7/YoumuinShita", VIEW, b)
 
 
@@ -428,7 +430,7 @@ def dig_popups():
     for i in range(5):
         b += rect(170 + i * 134, 450, 124, 160, "#fffaf0", sw=5, rx=14)
     b += text(500, 300, "タイムカプセル", 58, fill="#5a636b")
-    b += text(500, 770, "ひらくのは　みらいの　わたしたち", 34, fill="#5a636b", weight=400)
+    b += text(500, 724, "ひらくのは　みらいの　わたしたち", 36)
     write("stage_7/Cupsel/Lock", CARD, b)
 
 
@@ -528,7 +530,18 @@ def puzzled_cat():
     write("stage_7/Hatena", (0, 0, 300, 280), b)
 
 
+def coin_glint():
+    """Sparkles round the coin where the map's X is, so the courtyard shows something has turned up."""
+    b = ""
+    for cx, cy, r in ((46, 60, 30), (196, 50, 24), (206, 190, 30), (36, 186, 20)):
+        d = f"M{cx} {cy - r} Q{cx + r * 0.18} {cy - r * 0.18} {cx + r} {cy} Q{cx + r * 0.18} {cy + r * 0.18} {cx} {cy + r} Q{cx - r * 0.18} {cy + r * 0.18} {cx - r} {cy} Q{cx - r * 0.18} {cy - r * 0.18} {cx} {cy - r} Z"
+        b += path(d, "#fff3a0", sw=4)
+    b += f'<circle cx="120" cy="120" r="78" fill="none" stroke="#fff3a0" stroke-width="8" opacity="0.7"/>\n'
+    write("stage_7/CoinGlint", (0, 0, 240, 240), b)
+
+
 if __name__ == "__main__":
+    coin_glint()
     courtyard()
     room_lockers()
     room_chabudai()

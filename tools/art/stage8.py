@@ -105,11 +105,15 @@ def branch_points(seed=8):
 
 
 def cherry_up(name, opened):
-    """The crown against the sky, closer: buds, then a share of them open."""
+    """The crown against the sky, closer: buds, then a share of them open. Drawn on a cream card
+    like every other popup, the sky inset; bare, the branches carry frost (the tree is cold)."""
     body = '<defs><linearGradient id="cs" x1="0" y1="0" x2="0" y2="1">'
     warm = opened >= 1.0
-    body += f'<stop offset="0" stop-color="{"#7fb8e6" if warm else "#a9c3d8"}"/><stop offset="1" stop-color="{"#e3f1fa" if warm else "#e6ebee"}"/></linearGradient></defs>\n'
-    body += f'<rect x="4" y="4" width="792" height="792" rx="36" fill="url(#cs)" {S} stroke-width="8"/>\n'
+    body += f'<stop offset="0" stop-color="{"#7fb8e6" if warm else "#a9c3d8"}"/><stop offset="1" stop-color="{"#e3f1fa" if warm else "#e6ebee"}"/></linearGradient>'
+    body += '<clipPath id="sky_in"><rect x="44" y="44" width="712" height="712" rx="22"/></clipPath></defs>\n'
+    body += card(800, 800)
+    body += '<g clip-path="url(#sky_in)">\n'
+    body += '<rect x="44" y="44" width="712" height="712" fill="url(#cs)"/>\n'
     if warm:
         body += f'<circle cx="660" cy="130" r="60" fill="#fff2b0" stroke="#f1d36a" stroke-width="6"/>\n'
     body += '<g>'
@@ -117,6 +121,8 @@ def cherry_up(name, opened):
         body += f'<line x1="{x1}" y1="{y1}" x2="{x2}" y2="{y2}" stroke="{INK}" stroke-width="{w+10}" stroke-linecap="round"/>\n'
     for (x1, y1, x2, y2, w) in BRANCHES:
         body += f'<line x1="{x1}" y1="{y1}" x2="{x2}" y2="{y2}" stroke="#7a5238" stroke-width="{w}" stroke-linecap="round"/>\n'
+    if opened == 0:
+        body += frost_on_branches()
     body += '</g>\n'
     pts = branch_points()
     n_open = int(len(pts) * opened)
@@ -133,9 +139,48 @@ def cherry_up(name, opened):
         for _ in range(16):
             x, y = rnd.uniform(40, 760), rnd.uniform(40, 760)
             body += f'<ellipse cx="{x:.0f}" cy="{y:.0f}" rx="9" ry="5" fill="{PINK}" {S} stroke-width="2" transform="rotate({rnd.uniform(0,180):.0f} {x:.0f} {y:.0f})"/>\n'
-    # the close-up has its own frame so it stacks opaquely over the other stages
-    body += f'<rect x="4" y="4" width="792" height="792" rx="36" fill="none" {S} stroke-width="8"/>\n'
+    if opened == 0:
+        body += snowflakes(random.Random(5), 9, 60, 740)
+    body += '</g>\n'
+    body += f'<rect x="44" y="44" width="712" height="712" rx="22" fill="none" {S} stroke-width="6"/>\n'
     write(name, (0, 0, 800, 800), body)
+
+
+FROST = "#f4fbff"
+
+
+def frost_on_branches():
+    """A white rim of frost along the top of each branch."""
+    out = ""
+    for (x1, y1, x2, y2, w) in BRANCHES:
+        out += f'<line x1="{x1}" y1="{y1 - w * 0.32:.0f}" x2="{x2}" y2="{y2 - w * 0.32:.0f}" stroke="{FROST}" stroke-width="{max(5, w * 0.3):.0f}" stroke-linecap="round" opacity="0.9"/>\n'
+    return out
+
+
+def snowflake(cx, cy, r):
+    d = "".join(f"M{cx - r * math.cos(math.radians(a)):.1f},{cy - r * math.sin(math.radians(a)):.1f} L{cx + r * math.cos(math.radians(a)):.1f},{cy + r * math.sin(math.radians(a)):.1f} " for a in (0, 60, 120))
+    return f'<path d="{d}" fill="none" stroke="{INK}" stroke-width="{r * 0.55:.1f}" stroke-linecap="round"/><path d="{d}" fill="none" stroke="{FROST}" stroke-width="{r * 0.28:.1f}" stroke-linecap="round"/>\n'
+
+
+def snowflakes(rnd, n, lo, hi):
+    return "".join(snowflake(rnd.uniform(lo, hi), rnd.uniform(lo, hi), rnd.uniform(10, 16)) for _ in range(n))
+
+
+def frost_ground():
+    """The cold ground round the bare tree: frosted patches either side of the trunk (which the
+    yard picture draws, so the middle stays open), ice crystals and shiver lines. Shown until
+    something warms the tree, so the yard itself says the tree is cold."""
+    b = ""
+    for cx in (105, 415):
+        b += f'<ellipse cx="{cx}" cy="118" rx="100" ry="30" fill="{FROST}" {S} stroke-width="4" opacity="0.92"/>\n'
+        b += f'<ellipse cx="{cx}" cy="120" rx="64" ry="16" fill="#dcebf5" opacity="0.9"/>\n'
+        b += snowflake(cx - 48, 112, 10) + snowflake(cx + 40, 124, 11)
+    # shiver lines either side of the trunk
+    for sx in (-1, 1):
+        for k in range(3):
+            x = 260 + sx * (80 + k * 24)
+            b += f'<path d="M{x},{84 - k * 8} q{sx * 9},-12 0,-24 q{-sx * 9},-12 0,-24" fill="none" stroke="#7fb0d8" stroke-width="7" stroke-linecap="round"/>\n'
+    write("stage_8/FrostGround", (0, 0, 520, 160), b)
 
 
 def mat_on_tree():
@@ -291,7 +336,7 @@ def tuner():
     b += text(410, 118, "しゅうはすう", 44)
     for k in range(3):
         b += rect(150 + k * 180, 150, 160, 180, "#2b2420", sw=6, rx=14)
-    b += text(690, 320, "kHz", 36)
+    b += text(678, 328, "kHz", 32, anchor="start")  # the unit clear of the last digit
     # the speaker holes under the buttons
     for k in range(7):
         b += f'<line x1="120" y1="{860 + k*0}" x2="700" y2="{860}" stroke="none"/>'
@@ -370,21 +415,41 @@ def box_closed():
     write("stage_8/DamballClosed", (0, 0, 1000, 1000), b)
 
 
+def canister(x, y, length, r, tilt=0):
+    """The time capsule from stage 7, opened: a steel canister on its side, open end to the right,
+    bands round it, the letters showing at the mouth and its lid lying beside it."""
+    cx = x + length
+    b = f'<g transform="rotate({tilt} {x + length / 2} {y})">'
+    b += f'<path d="M{x},{y - r} L{cx},{y - r} A{r * 0.45:.1f},{r} 0 0 1 {cx},{y + r} L{x},{y + r} A{r * 0.45:.1f},{r} 0 0 1 {x},{y - r} Z" fill="#b9c3ca" {S} stroke-width="{max(4, r / 9):.1f}"/>\n'
+    for k in (0.28, 0.62):
+        bx = x + length * k
+        b += f'<path d="M{bx:.1f},{y - r + 2} A{r * 0.45:.1f},{r} 0 0 0 {bx:.1f},{y + r - 2}" fill="none" stroke="#8d99a2" stroke-width="{max(3, r / 10):.1f}"/>\n'
+    b += f'<ellipse cx="{cx}" cy="{y}" rx="{r * 0.45:.1f}" ry="{r}" fill="#5a4a40" {S} stroke-width="{max(4, r / 9):.1f}"/>\n'
+    b += f'<rect x="{cx - r * 0.3:.1f}" y="{y - r * 0.55:.1f}" width="{r * 1.1:.1f}" height="{r * 0.36:.1f}" rx="{r * 0.18:.1f}" fill="#fbf4e4" {S} stroke-width="{max(3, r / 14):.1f}" transform="rotate(-14 {cx} {y - r * 0.4:.1f})"/>\n'
+    b += f'<path d="M{cx + r * 0.2:.1f},{y - r * 0.58:.1f} L{cx + r * 0.26:.1f},{y - r * 0.2:.1f}" stroke="#d9534f" stroke-width="{max(3, r / 9):.1f}"/>\n'
+    b += f'<rect x="{cx - r * 0.25:.1f}" y="{y + r * 0.05:.1f}" width="{r * 1.0:.1f}" height="{r * 0.6:.1f}" rx="{r * 0.06:.1f}" fill="#f4b6c8" {S} stroke-width="{max(3, r / 14):.1f}" transform="rotate(10 {cx} {y + r * 0.35:.1f})"/>\n'
+    b += f'<path d="M{x + r * 0.2:.1f},{y - r * 0.7:.1f} L{cx - r * 0.3:.1f},{y - r * 0.7:.1f}" stroke="#ffffff" stroke-width="{max(4, r / 7):.1f}" stroke-linecap="round" opacity="0.6"/>\n'
+    b += "</g>\n"
+    # the lid, off, leaning on the ground by the mouth
+    lx, ly = cx + r * 1.6, y + r * 0.35
+    b += f'<ellipse cx="{lx:.1f}" cy="{ly:.1f}" rx="{r * 0.32:.1f}" ry="{r * 0.8:.1f}" fill="#8d99a2" {S} stroke-width="{max(4, r / 9):.1f}" transform="rotate(-8 {lx:.1f} {ly:.1f})"/>\n'
+    b += f'<ellipse cx="{lx - r * 0.1:.1f}" cy="{ly:.1f}" rx="{r * 0.22:.1f}" ry="{r * 0.64:.1f}" fill="#c9d1d6" {S} stroke-width="{max(3, r / 12):.1f}" transform="rotate(-8 {lx:.1f} {ly:.1f})"/>\n'
+    return b
+
+
 def capsule_up():
+    """Close up by the tree: the capsule opened in stage 7, the battery left lying at its mouth."""
     b = card(800, 800, fill="#e7d6b0")
-    b += f'<ellipse cx="400" cy="600" rx="330" ry="120" fill="#8d5b33" {S} stroke-width="6"/>\n'
-    b += f'<ellipse cx="400" cy="590" rx="280" ry="90" fill="#5e3d24"/>\n'
-    b += f'<path d="M150,560 L150,360 Q400,300 650,360 L650,560 Q400,640 150,560 Z" fill="#b8c4cc" {S} stroke-width="7"/>\n'
-    b += f'<ellipse cx="400" cy="360" rx="250" ry="60" fill="#3e3a36" {S} stroke-width="7"/>\n'
-    b += f'<path d="M230,350 L300,230 L360,350 Z" fill="#fff9ec" {S} stroke-width="5"/><path d="M420,340 L560,260 L600,330 Z" fill="#f4b6c8" {S} stroke-width="5"/>\n'
+    b += f'<ellipse cx="400" cy="560" rx="340" ry="110" fill="#8d5b33" {S} stroke-width="6"/>\n'
+    b += f'<ellipse cx="400" cy="560" rx="290" ry="80" fill="#6e4a36"/>\n'
+    b += canister(80, 450, 370, 130, tilt=-4)
     b += text(400, 140, "タイムカプセル", 56)
     write("stage_8/CupselUp", (0, 0, 800, 800), b)
 
 
 def capsule_small():
-    b = f'<ellipse cx="130" cy="190" rx="120" ry="40" fill="#8d5b33" {S} stroke-width="5"/>\n'
-    b += f'<path d="M40,180 L40,90 Q130,66 220,90 L220,180 Q130,210 40,180 Z" fill="#b8c4cc" {S} stroke-width="5"/>\n'
-    b += f'<ellipse cx="130" cy="90" rx="90" ry="24" fill="#3e3a36" {S} stroke-width="5"/>\n'
+    b = f'<ellipse cx="130" cy="196" rx="124" ry="36" fill="#8d5b33" {S} stroke-width="5"/>\n'
+    b += canister(18, 148, 120, 46, tilt=-4)
     write("stage_8/CupselSmall", (0, 0, 260, 240), b)
 
 
@@ -419,6 +484,7 @@ def main():
     cherry_up("stage_8/CherryUp3", 0.3)
     cherry_up("stage_8/CherryUp5", 0.55)
     cherry_up("stage_8/CherryUpFull", 1.0)
+    frost_ground()
     mat_on_tree()
     paper_in_mat()
     warm_glow("stage_8/WarmMat", "#f7a8c0", 3)

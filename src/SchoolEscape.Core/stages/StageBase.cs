@@ -112,8 +112,8 @@ public abstract partial class StageBase : Behaviour, IHasView, IEscapable
         items.CallBackFunction = () => use_item();
         items.CallBackFunction_menu = go_menu;
         items.CallBackFunction_hint = go_hint;
-        items.CallBackFunction_disable_arrow = disable_Arrows;
-        items.CallBackFunction_show_arrow = () => check_location();
+        items.CallBackFunction_disable_arrow = ItemPictureShown;
+        items.CallBackFunction_show_arrow = ItemPictureClosed;
         items.LookUpPopup(sceneRoot.Find("Panel_cont"));
         items.update_itemImages();
         if (Settings.HideUseButtonAtStart) items.image_use?.SetActive(false);

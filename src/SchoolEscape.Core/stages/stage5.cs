@@ -1,6 +1,7 @@
 #pragma warning disable CS8981 // the class is named as scene files name it
 using SchoolEscape.Core.Platform;
 using SchoolEscape.Core.Platform.UI;
+using SchoolEscape.Core.Services;
 
 namespace SchoolEscape.Core.Stages;
 
@@ -30,6 +31,8 @@ public sealed partial class stage5 : StageBase
     [SceneRef] public UiObject Image_basket_far = null!;
     [SceneRef] public UiObject local_popup_door = null!;
     [SceneRef] public UiObject local_popup_door2 = null!;
+    [SceneRef] public LockAnswer doorLock = null!;
+    [SceneRef] public LockAnswer lockerLock = null!;
     [SceneRef] public Label alpha_pic1 = null!;
     [SceneRef] public Label alpha_pic2 = null!;
     [SceneRef] public Label alpha_pic3 = null!;
@@ -78,6 +81,7 @@ public sealed partial class stage5 : StageBase
         Op("get_Sougankyou", get_Sougankyou);
         Op("use_key", use_key);
         Op("use_Sougankyou", use_Sougankyou);
+        Op("try_password", () => { if (!isDoorDone) RefuseLock(doorLock); });
         Op("update_alpha1", () => update_alpha(alpha_pic1));
         Op("update_alpha2", () => update_alpha(alpha_pic2));
         Op("update_alpha3", () => update_alpha(alpha_pic3));
@@ -154,6 +158,7 @@ public sealed partial class stage5 : StageBase
         if (isDoorDone) return;
         dial.Text = NextLetter(dial.Text);
         check_alpha();
+        doorLock.Entered(Array.IndexOf(alphas, dial), isDoorDone);
     }
 
     private void check_alpha()
@@ -161,7 +166,7 @@ public sealed partial class stage5 : StageBase
         PlaySound(Sounds.Decision);
         for (int i = 0; i < alphas.Length; i++)
             if (alphas[i].Text != Code.Password[i]) return;
-        // the popup stays as it is, cards and all, with the arrows hidden as over every popup;
+        // the popup stays, cards and all, on its opened plate, with the arrows hidden as over every popup;
         // once it is closed the door itself leads down
         PlaySound(Sounds.KeyOpen);
         Say(Texts.DoorOpened);
@@ -236,11 +241,13 @@ public sealed partial class stage5 : StageBase
         if (!Holding(Ids.LockerKey))
         {
             Say(Texts.Locked);
+            lockerLock.Wrong();
             return;
         }
         TakeAway(Ids.LockerKey);
         Say(Texts.LockerOpened);
         locker_far.SetActive(false);
+        lockerLock.Right();
         PlaySound(Sounds.KeyOpen);
     }
 

@@ -47,10 +47,11 @@ public sealed partial class stage6
         public const string CupOfTea = "stage_6/Tana/ChawanWithCha";
         public const string KeyLockerFitted = "stage_6/KeyLocker/keyLocker";
         public const string SocketWithButton = "stage_6/KeyLocker/KeyLocker_button2";
-        public const string ClockMusicRoom = "stage_4/TokeiOngaku";
-        public const string ClockArtRoom = "stage_3/TokeiBijyutsu";
-        public const string ClockGym = "stage_2/tokeitaiku";
-        public const string ClockStoreroom = "stage_1/tokeiSoko";
+        /// <summary>The photos of the four clocks on the memo board, drawn for this room.</summary>
+        public const string ClockMusicRoom = "stage_6/Photo/Music";
+        public const string ClockArtRoom = "stage_6/Photo/Art";
+        public const string ClockGym = "stage_6/Photo/Gym";
+        public const string ClockStoreroom = "stage_6/Photo/Storeroom";
     }
 
     public static class Sounds
@@ -93,6 +94,7 @@ public sealed partial class stage6
         public const string TeaPoured = "お茶を茶碗に入れた";
         public const string ButtonFitted = "赤いボタンが設置された";
         public const string KeyBoxOpened = "ガチャりっ 鍵が開いた！";
+        public const string BoxOpened = "カチッ 箱のふたが開いた！";
         public const string DoorOpened = "ドアが開いた";
     }
 }

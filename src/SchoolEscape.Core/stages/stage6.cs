@@ -20,6 +20,7 @@ public sealed partial class stage6 : StageBase
     [SceneRef] public UiObject local_popup_Tee = null!;
     [SceneRef] public UiObject local_popup_KeyLocker = null!;
     [SceneRef] public UiObject local_popup_door = null!;
+    [SceneRef] public LockAnswer boxLock = null!, boxOpened = null!, keyboxLock = null!, doorLock = null!;
     [SceneRef] public UiObject dial_b = null!, dial_g = null!, dial_o = null!, dial_r = null!;
     [SceneRef] public UiObject img_button = null!;
     [SceneRef] public UiObject Image_KeyboxOpen = null!;
@@ -88,13 +89,13 @@ public sealed partial class stage6 : StageBase
         Op("message_radio", () => Say(Texts.Radio));
         Op("message_teebox", () => Say(Texts.Box));
         Op("message_kitchen", () => Say(Texts.Kitchen));
-        Op("message_keybox", () => Say(Texts.KeyBox));
+        Op("message_keybox", message_keybox);
         Op("message_door", () => Say(Texts.Door));
 
-        Op("open_clock2", () => Items.Display_item(Pictures.ClockMusicRoom));
-        Op("open_clock3", () => Items.Display_item(Pictures.ClockArtRoom));
-        Op("open_clock4", () => Items.Display_item(Pictures.ClockGym));
-        Op("open_clock5", () => Items.Display_item(Pictures.ClockStoreroom));
+        Op("open_clock2", () => ShowCloseUp(Pictures.ClockMusicRoom));
+        Op("open_clock3", () => ShowCloseUp(Pictures.ClockArtRoom));
+        Op("open_clock4", () => ShowCloseUp(Pictures.ClockGym));
+        Op("open_clock5", () => ShowCloseUp(Pictures.ClockStoreroom));
 
         Op("get_Yakan", get_Yakan);
         Op("get_button", get_button);
@@ -108,6 +109,7 @@ public sealed partial class stage6 : StageBase
         Op("use_conro", use_conro);
         Op("use_button", use_button);
         Op("use_key", use_key);
+        Op("try_box", () => { if (!isDialPass) RefuseLock(boxLock); });
         Op("update_dial_r", () => update_dial(dial_r));
         Op("update_dial_g", () => update_dial(dial_g));
         Op("update_dial_b", () => update_dial(dial_b));
@@ -220,6 +222,7 @@ public sealed partial class stage6 : StageBase
         // kept in [0, 360) as whole steps, so the angle never drifts however often it turns
         dial.Rotation = (DialAngle(dial) + Code.DialStep) % Code.FullTurn;
         dial_check();
+        if (!isDialPass) boxLock.Entered(Array.IndexOf(dials, dial), false);
     }
 
     public void dial_check()
@@ -230,6 +233,9 @@ public sealed partial class stage6 : StageBase
         isDialPass = true;
         popup_boxUP_close();
         popup_boxUP2_open();
+        PlaySound(Sounds.Door);
+        Say(Texts.BoxOpened);
+        boxOpened.Right();
     }
 
     // ---- what the box holds ----
@@ -303,6 +309,13 @@ public sealed partial class stage6 : StageBase
 
     public void popup_KeyLocker_close() => ClosePopup(local_popup_KeyLocker);
 
+    /// <summary>The front of the key box: missing its button it says so; fitted and still shut, it is a try.</summary>
+    private void message_keybox()
+    {
+        if (isKeypadUsed && !isKeyUnlocked) RefuseLock(keyboxLock);
+        else Say(Texts.KeyBox);
+    }
+
     public void use_button()
     {
         if (!Holding(Ids.RedButton)) return;
@@ -322,6 +335,7 @@ public sealed partial class stage6 : StageBase
         if (isKeyUnlocked) return;
         StepDial(alpha, Code.DigitCycle);
         check_alpha();
+        keyboxLock.Entered(Array.IndexOf(alphas, alpha), isKeyUnlocked);
     }
 
     public void check_alpha()
@@ -350,13 +364,19 @@ public sealed partial class stage6 : StageBase
     public void use_key()
     {
         if (isKeyDone) { ClearStage(); return; }
-        if (!Holding(Ids.CourtyardKey)) { Image_door.SetActive(true); return; }
+        if (!Holding(Ids.CourtyardKey))
+        {
+            Image_door.SetActive(true);
+            doorLock.Wrong();
+            return;
+        }
         PlaySound(Sounds.Door);
         TakeAway(Ids.CourtyardKey);
         Say(Texts.DoorOpened);
         isKeyDone = true;
         Image_door.SetActive(false);
         Image_door_open?.SetActive(true);
+        doorLock.Right();
     }
 
     // ---- hints ----

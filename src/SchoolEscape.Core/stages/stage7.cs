@@ -22,6 +22,7 @@ public sealed partial class stage7 : StageBase, ICheckPositions
     [SceneRef] public UiObject local_popup_locker = null!;
     [SceneRef] public UiObject local_popup_Chabudai = null!;
     [SceneRef] public UiObject Image_map = null!;
+    [SceneRef] public LockAnswer capsuleLock = null!, lockerLock = null!;
     [SceneRef] public UiObject Image_coin_link = null!;
     [SceneRef] public UiObject Image_locker_far = null!;
     [SceneRef] public UiObject Image_angoCupsel = null!;
@@ -94,7 +95,7 @@ public sealed partial class stage7 : StageBase, ICheckPositions
         Op("popup_Chabudai_close", popup_Chabudai_close);
 
         Op("message_tree", () => Say(Texts.SoftGround));
-        Op("message_timecupcel", () => Say(Texts.Capsule));
+        Op("message_timecupcel", message_timecupcel);
         Op("message_locker2", () => Say(Texts.LockerLocked));
         Op("message_Damball", () => Say(Texts.Damball));
         Op("message_mat", () => Say(Texts.Mat));
@@ -168,6 +169,13 @@ public sealed partial class stage7 : StageBase, ICheckPositions
 
     public void popup_timeCupsel_close() => ClosePopup(local_popup_timeCupsel);
 
+    /// <summary>A tap on the capsule's lid tries it: still shut, it says it needs the code and shakes.</summary>
+    private void message_timecupcel()
+    {
+        Say(Texts.Capsule);
+        capsuleLock.Wrong();
+    }
+
     public void popup_table_open()
     {
         popup_table2_close();
@@ -196,7 +204,7 @@ public sealed partial class stage7 : StageBase, ICheckPositions
 
     public void hint2_closerup()
     {
-        Items.Display_item(Pictures.ClassPhoto);
+        ShowCloseUp(Pictures.ClassPhoto);
         Say(Texts.ClassPhoto);
     }
 
@@ -248,6 +256,7 @@ public sealed partial class stage7 : StageBase, ICheckPositions
         if (!Holding(Ids.Coin)) { Image_locker_far.SetActive(true); return; }
         PlaySound(Sounds.KeyOpen);
         Image_locker_up.SetActive(false);
+        lockerLock.Right();
         Say(Texts.CoinOpened);
         TakeAway(Ids.Coin);
         isLockerDone = true;
@@ -345,6 +354,7 @@ public sealed partial class stage7 : StageBase, ICheckPositions
     {
         dial.Text = NextLetter(dial.Text);
         check_alpha();
+        capsuleLock.Entered(Array.IndexOf(dials, dial), !Image_angoCupsel.ActiveSelf);
     }
 
     /// <summary>The letter after the text's first one in the cycle; anything outside it starts the cycle again.</summary>

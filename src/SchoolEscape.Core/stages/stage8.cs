@@ -1,6 +1,7 @@
 #pragma warning disable CS8981 // the class is named as scene files name it
 using SchoolEscape.Core.Platform;
 using SchoolEscape.Core.Platform.UI;
+using SchoolEscape.Core.Services;
 
 namespace SchoolEscape.Core.Stages;
 
@@ -40,6 +41,9 @@ public sealed partial class stage8 : StageBase
     [SceneRef] public UiObject Image_cherry1 = null!, Image_cherry2 = null!;
     [SceneRef] public UiObject Image_Hint = null!;
     [SceneRef] public UiObject Image_heater = null!;
+    /// <summary>Frost round the bare tree: gone once the mat or the heater warms it.</summary>
+    [SceneRef] public UiObject Image_frost = null!;
+    [SceneRef] public LockAnswer lockerLock = null!, tunerLock = null!;
     [SceneRef] public UiObject Image_hint1 = null!;
     [SceneRef] public UiObject Image_locke_far = null!;
     [SceneRef] public Image Image_pop_door = null!;
@@ -50,6 +54,8 @@ public sealed partial class stage8 : StageBase
     /// <summary>The last three tuner digits: [0] the last pressed, [1] the one before, [2] the one before that.</summary>
     public readonly int[] radio_freq = new int[3];
     public int pre_ending_cnt;
+    /// <summary>Tuner digits pressed since the tuner was opened: every third one ends an entry.</summary>
+    private int tunerPresses;
 
     public bool isMatGet, isPowered, isFiveDone, isThreeDone, isSakurapicGet, isBatteryDone, isFullDone,
         isNumDone, isHint1Get, isExtensionGet, isCutterGet, isCutterUsed, isDamboGet, isExtenstionPut,
@@ -57,6 +63,7 @@ public sealed partial class stage8 : StageBase
 
     private static readonly string[] DigitTexts = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
     private UiObject?[] popups = Array.Empty<UiObject?>();
+    private Label[] numbers = Array.Empty<Label>();
     private bool leaving;
 
     public stage8() : base(new StageSettings
@@ -106,8 +113,8 @@ public sealed partial class stage8 : StageBase
         Op("get_Dambo", get_Dambo);
         Op("get_ExtentionCode", get_ExtentionCode);
         Op("get_cutter", get_cutter);
-        Op("binary_closerup", () => { Items.Display_item(Pictures.Binary); Say(Texts.BinaryLook); });
-        Op("hint2_closerup", () => { Items.Display_item(Pictures.ClassBoard); Say(Texts.ClassBoardLook); });
+        Op("binary_closerup", () => { ShowCloseUp(Pictures.Binary); Say(Texts.BinaryLook); });
+        Op("hint2_closerup", () => { ShowCloseUp(Pictures.ClassBoard); Say(Texts.ClassBoardLook); });
 
         Op("use_cherry_tree", use_cherry_tree);
         Op("use_cutter", use_cutter);
@@ -118,6 +125,7 @@ public sealed partial class stage8 : StageBase
         Op("update_num3", () => update_num(num3));
         Op("update_num4", () => update_num(num4));
         Op("get_closer_locker", get_closer_locker);
+        Op("try_locker", () => { if (!isNumDone) RefuseLock(lockerLock); });
         Op("flip_radio", flip_radio);
         for (int d = 0; d < Code.DialDigits; d++)
         {
@@ -144,6 +152,7 @@ public sealed partial class stage8 : StageBase
             local_popup_timeCupsel, local_popup_door, local_popup_cherryUP, local_popup_outlet,
             local_popup_Damball, local_popup_LockerUP, local_popup_radio, local_popup_radio2,
         };
+        numbers = new[] { num1, num2, num3, num4 };
     }
 
     protected override void ResetState()
@@ -187,7 +196,11 @@ public sealed partial class stage8 : StageBase
     }
 
     private void popup_Radio_close() => ClosePopup(local_popup_radio);
-    private void popup_Radio2_open() => OpenPopup(local_popup_radio2);
+    private void popup_Radio2_open()
+    {
+        tunerPresses = 0;
+        OpenPopup(local_popup_radio2);
+    }
 
     /// <summary>Closing the tuner silences the broadcast.</summary>
     private void popup_Radio2_close()
@@ -267,6 +280,7 @@ public sealed partial class stage8 : StageBase
         {
             Say(Texts.HeaterWarms);
             TakeAway(Ids.HeaterOn);
+            Image_frost.SetActive(false);
             Image_3.SetActive(false);
             isFiveDone = true;
             Image_heater.SetActive(true);
@@ -279,6 +293,7 @@ public sealed partial class stage8 : StageBase
             Image_matOnTree.SetActive(true);
             Say(Texts.MatWarms);
             TakeAway(Ids.Mat);
+            Image_frost.SetActive(false);
             Image_0.SetActive(false);
             isThreeDone = true;
             Image_cherry1.SetActive(true);
@@ -336,7 +351,7 @@ public sealed partial class stage8 : StageBase
         }
         else if (item == Ids.Radio)
         {
-            if (isBatteryDone) { Items.picture_Off(); return; }
+            if (isBatteryDone) { PutItemPictureAway(); return; }
             if (img == null) return;
             if (img.Picture == Pictures.RadioFront) img.Picture = Pictures.RadioBack;
             else if (img.Picture == Pictures.RadioBack) img.Picture = Pictures.RadioOpen;
@@ -391,6 +406,8 @@ public sealed partial class stage8 : StageBase
         if (radio_freq[2] != Code.Frequency[0] || radio_freq[1] != Code.Frequency[1] || radio_freq[0] != Code.Frequency[2])
         {
             Say(Texts.Static);
+            // three digits make a station: a wrong one shakes the tuner
+            if (++tunerPresses % Code.Frequency.Length == 0) tunerLock.Wrong();
             return;
         }
         Broadcast();
@@ -448,6 +465,7 @@ public sealed partial class stage8 : StageBase
         if (!int.TryParse(dial.Text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n)) return;
         dial.Text = n == 9 ? DigitTexts[0] : (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         check_num();
+        lockerLock.Entered(Array.IndexOf(numbers, dial), isNumDone);
     }
 
     public void check_num()

@@ -42,6 +42,7 @@ public sealed class post_stage : DialogueScene
     public void show_interstatial()
     {
         typethis.writeThis("");
+        name_plate?.SetActive(false);
         bool shown;
         try
         {

@@ -6,7 +6,8 @@ public readonly record struct TextLine(int Start, int Length, float Width);
 /// <summary>
 /// Breaks a text into lines: at explicit breaks ("\n", "\r\n", "\n\r", "\r"), and when wrapping,
 /// at the rect width. Japanese breaks between any two characters; Latin words stay whole (a word
-/// wider than the line is cut). Closing punctuation and small kana never start a line.
+/// wider than the line is cut). Closing punctuation and small kana never start a line, and a
+/// wrapped paragraph never ends on a line of one character: the line before gives it company.
 /// </summary>
 public static class TextWrapper
 {
@@ -33,6 +34,7 @@ public static class TextWrapper
     private static void WrapParagraph(string text, int start, int end, Func<string, float> measure, float maxWidth, List<TextLine> lines)
     {
         if (start == end) { lines.Add(new TextLine(start, 0, 0)); return; }
+        int first = lines.Count;
         int lineStart = start;
         float lineWidth = 0;
         int pos = start;
@@ -68,6 +70,37 @@ public static class TextWrapper
             }
         }
         if (lineStart < end || lines.Count == 0) Emit(text, lineStart, end, measure, lines);
+        if (lines.Count - first >= 2) AvoidLoneLastCharacter(text, end, measure, maxWidth, lines);
+    }
+
+    /// <summary>
+    /// "…とびらが あいた|よ" reads badly: when the last line holds one character (closing
+    /// punctuation aside), the break moves back so the previous line's last character goes down
+    /// with it. Left alone where that would split a Latin word, start a line with punctuation, or
+    /// not fit.
+    /// </summary>
+    private static void AvoidLoneLastCharacter(string text, int end, Func<string, float> measure, float maxWidth, List<TextLine> lines)
+    {
+        var last = lines[^1];
+        var prev = lines[^2];
+        if (VisibleCharacters(text, last.Start, end) != 1) return;
+        int k = last.Start - 1;
+        if (k <= prev.Start || char.IsWhiteSpace(text[k]) || IsWordChar(text[k])) return;
+        if (char.IsLowSurrogate(text[k])) k--;
+        while (k > prev.Start && NoLineStart.Contains(text[k])) k--;
+        if (k <= prev.Start || measure(text.Substring(k, end - k)) > maxWidth) return;
+        lines.RemoveRange(lines.Count - 2, 2);
+        Emit(text, prev.Start, k, measure, lines);
+        Emit(text, k, end, measure, lines);
+    }
+
+    /// <summary>Characters a reader sees as letters: not spaces, not closing punctuation, a surrogate pair once.</summary>
+    private static int VisibleCharacters(string text, int start, int end)
+    {
+        int count = 0;
+        for (int i = start; i < end; i++)
+            if (!char.IsWhiteSpace(text[i]) && !NoLineStart.Contains(text[i]) && !char.IsLowSurrogate(text[i])) count++;
+        return count;
     }
 
     private static void Emit(string text, int start, int end, Func<string, float> measure, List<TextLine> lines)

@@ -30,6 +30,7 @@ public class SceneValidationTests
     [InlineData("<scene name=\"s\">\n<object name=\"a\" x=\"left\"/>\n</scene>", "s.xml", 2, "'x' must be a number")]
     [InlineData("<scene name=\"s\">\n<object name=\"a\" anchor=\"middle-ish\"/>\n</scene>", "s.xml", 2, "unknown anchor")]
     [InlineData("<scene name=\"s\">\n<object name=\"a\" colour=\"red\"/>\n</scene>", "s.xml", 2, "unknown attribute 'colour'")]
+    [InlineData("<scene name=\"s\">\n<object name=\"a\" layout=\"ui\"/>\n</scene>", "s.xml", 2, "'layout' must be shared or decoration")]
     [InlineData("<scene name=\"s\">\n<object name=\"a\">\n<image color=\"reddish\"/>\n</object>\n</scene>", "s.xml", 3, "bad value for 'color'")]
     [InlineData("<scene name=\"s\">\n<object name=\"a\">\n<image fill=\"1.5\"/>\n</object>\n</scene>", "s.xml", 3, "fill must lie in 0..1")]
     [InlineData("<scene name=\"s\">\n<object name=\"a\">\n<image/>\n<image/>\n</object>\n</scene>", "s.xml", 4, "more than one <image>")]

@@ -25,13 +25,23 @@ public class TextWrapperTests
     [InlineData("abcdefghij", 4, "abcd|efgh|ij")]
     // closing punctuation and small kana stay on the line before
     [InlineData("あいうえお。かき", 5, "あいうえお。|かき")]
-    [InlineData("あいうえっと", 4, "あいうえっ|と")]
+    [InlineData("あいうえっとか", 4, "あいうえっ|とか")]
     // explicit breaks in every spelling, and empty lines kept
     [InlineData("あい\nう", 10, "あい|う")]
     [InlineData("あい\r\nう", 10, "あい|う")]
     [InlineData("あい\n\rう", 10, "あい|う")]
     [InlineData("あい\n\nう", 10, "あい||う")]
     [InlineData("", 10, "")]
+    // a wrapped paragraph does not end on one character: the line before hands one down
+    [InlineData("あいうえおか", 5, "あいうえ|おか")]
+    [InlineData("あいうえおか。", 5, "あいうえ|おか。")]
+    // the character handed down takes its small kana or punctuation along, never leaving them to start the line
+    [InlineData("あいうっえ", 4, "あい|うっえ")]
+    [InlineData("あいう、えお\nかきくけこさ", 5, "あいう、|えお|かきくけ|こさ")]
+    // left alone: a lone letter of a cut Latin word, a break at a space, a line too narrow to take two
+    [InlineData("abcdefghij", 3, "abc|def|ghi|j")]
+    [InlineData("くろまる は ね", 7, "くろまる は|ね")]
+    [InlineData("あいう", 1, "あ|い|う")]
     public void Breaks_lines(string text, float width, string expected)
     {
         Assert.Equal(expected.Split('|'), Lines(text, width));

@@ -173,4 +173,15 @@ public class FrameworkTests
         for (int i = 0; i < 9; i++) t.Play("tap dial1\n");
         t.Play("expect text dial1 \"9\"\ntap dial1\nexpect text dial1 \"0\"\n");
     }
+
+    // an item picked up inside a room popup opens its picture over it: one ×, and the popup's comes back after
+    [Fact]
+    public void The_item_picture_over_a_popup_shows_only_its_own_close_button()
+    {
+        var t = TestStage.Start();
+        t.Play("tap Image_Pench\ntap Image_close\ntap Image_1\ntap Image_box\nexpect shown local_popup_close\n" +
+               "tap Image_Nokogiri\nexpect shown Image_close\nexpect hidden local_popup_close\n" +
+               "tap Image_close\nexpect shown local_popup\nexpect shown local_popup_close\nexpect hidden leftArrow\n" +
+               "tap local_popup_close\nexpect hidden local_popup\nexpect shown leftArrow\n");
+    }
 }

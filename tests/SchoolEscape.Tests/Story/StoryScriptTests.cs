@@ -92,6 +92,8 @@ public class StoryScriptTests
             default:
                 Assert.True(f.Shown("Image_clear"));
                 Assert.Equal("", f.Text());
+                // the speaker's name plate leaves with the dialogue, not peeking out under the clear card
+                Assert.False(f.Shown("name_plate"));
                 break;
         }
         Assert.Empty(f.Session.Faults);

@@ -62,6 +62,7 @@ public sealed class SceneBuilder
         o.Rotation = F("rot", 0);
         o.Scale = F("scale", 1);
         if (n.Get("active") is { } act && Values.TryBool(act, out var on)) o.SetActive(on);
+        if (n.Get("layout") is { } lr && Values.TryLayoutRole(lr, out var role)) o.Layout = role;
 
         bool wantsButton = n.Get("tap") is { Length: > 0 } || (n.Get("button") is { } bs && Values.TryBool(bs, out var bb) && bb);
         if (wantsButton)

@@ -11,7 +11,7 @@ public static class SceneParser
 {
     private static readonly HashSet<string> ObjectAttrs = new()
     {
-        "name", "x", "y", "w", "h", "anchor", "pivot", "rot", "scale", "active", "tap", "button", "sound", "interactable",
+        "name", "x", "y", "w", "h", "anchor", "pivot", "rot", "scale", "active", "tap", "button", "sound", "interactable", "layout",
     };
     private static readonly Dictionary<string, HashSet<string>> ComponentAttrs = new()
     {
@@ -179,6 +179,8 @@ public static class SceneParser
         foreach (var k in new[] { "active", "button", "interactable" })
             if (n.Get(k) is { } v && !Values.TryBool(v, out _))
                 problems.Add(new(n.File, n.Line, $"'{k}' must be true or false, found \"{v}\""));
+        if (n.Get("layout") is { } lr && !Values.TryLayoutRole(lr, out _))
+            problems.Add(new(n.File, n.Line, $"'layout' must be shared or decoration, found \"{lr}\""));
     }
 
     private static void CheckComponentValues(NodeDef n, List<SceneProblem> problems)

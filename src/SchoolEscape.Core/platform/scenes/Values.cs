@@ -31,6 +31,16 @@ public static class Values
     public static bool TryInt(string s, out int v) =>
         int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v);
 
+    public static bool TryLayoutRole(string s, out UI.LayoutRole v)
+    {
+        switch (s.Trim().ToLowerInvariant())
+        {
+            case "shared": v = UI.LayoutRole.SharedUi; return true;
+            case "decoration": v = UI.LayoutRole.Decoration; return true;
+            default: v = UI.LayoutRole.Content; return false;
+        }
+    }
+
     public static bool TryBool(string s, out bool v)
     {
         switch (s.Trim().ToLowerInvariant())

@@ -36,6 +36,8 @@ public sealed class UiObject
     /// <summary>Rotation about the pivot, degrees, counter-clockwise.</summary>
     public float Rotation { get; set; }
     public float Scale { get; set; } = 1f;
+    /// <summary>What the layout check makes of the object (scene attribute <c>layout</c>).</summary>
+    public LayoutRole Layout { get; set; }
 
     public Image? Image { get; set; }
     public Label? Label { get; set; }
