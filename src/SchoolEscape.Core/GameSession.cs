@@ -47,10 +47,7 @@ public sealed partial class GameSession
         Input.TapFeedback = b => { if (b.Sound is { Length: > 0 } s) Audio.Start(s, UiSoundVolume, false); };
         Ads = o.Ads ?? new SimulatedAdProvider(this, AdMode.Ready);
         FollowSettings();
-        saveNotice = new Shell.SaveNotice(this);
     }
-
-    private readonly Shell.SaveNotice saveNotice;
 
     public IStore Store { get; }
     public IGameLog Log { get; }
@@ -116,7 +113,6 @@ public sealed partial class GameSession
         try { Ads.Pump(); }
         catch (Exception e) { Fault(e, "adverts"); }
         Scenes.UpdateBehaviours();
-        saveNotice.Update();
         TickSequences(false);
         Keys.Focus.Validate();
     }

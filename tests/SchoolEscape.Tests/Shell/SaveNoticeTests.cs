@@ -1,3 +1,4 @@
+using SchoolEscape.Core;
 using SchoolEscape.Core.Platform;
 using SchoolEscape.Core.Platform.UI;
 using SchoolEscape.Core.Shell;
@@ -9,6 +10,8 @@ namespace SchoolEscape.Tests.Shell;
 /// <summary>Progress that will not be saved is said on screen, once, without getting in the way.</summary>
 public class SaveNoticeTests
 {
+    private static bool Shown(GameSession s) => s.Scenes.Panels.Find(PanelStack.SaveNotice)?.ActiveInHierarchy == true;
+
     [Fact]
     public void A_store_kept_in_memory_is_said_once_then_fades()
     {
@@ -18,7 +21,7 @@ public class SaveNoticeTests
         var s = HeadlessSession.Create(store: store);
 
         Assert.Null(HeadlessSession.Play(s,
-            "expect shown save_notice\n" +
+            "expect shown save_notice_card\n" +
             "expect text save_notice_title \"きろくが のこせません\"\n", "title"));
 
         // what lies under the notice can still be tapped
@@ -27,16 +30,16 @@ public class SaveNoticeTests
         bool tapped = false;
         under.Button.AddListener(() => tapped = true);
         s.Scenes.Root.Add(under);
-        Assert.Null(HeadlessSession.Play(s, "expect shown save_notice\ntap under_notice\n"));
+        Assert.Null(HeadlessSession.Play(s, "expect shown save_notice_card\ntap under_notice\n"));
         Assert.True(tapped);
 
         HeadlessSession.Run(s, SaveNotice.ShownSeconds + SaveNotice.FadeSeconds + 0.5);
-        Assert.Null(s.Scenes.Overlay.Find(SaveNotice.HolderName));
+        Assert.False(Shown(s));
 
         // said once: moving on to other scenes does not bring it back
         s.Scenes.LoadScene("menu");
         HeadlessSession.Run(s, 1);
-        Assert.Null(s.Scenes.Overlay.Find(SaveNotice.HolderName));
+        Assert.False(Shown(s));
     }
 
     [Fact]
@@ -48,13 +51,13 @@ public class SaveNoticeTests
         var s = HeadlessSession.Create(store: store);
         s.Scenes.LoadScene("title");
         HeadlessSession.Run(s, 1);
-        Assert.Null(s.Scenes.Overlay.Find(SaveNotice.HolderName));
+        Assert.False(Shown(s));
 
         // the folder is taken away under the running game
         Directory.Delete(data, recursive: true);
         File.WriteAllText(data, "not a folder");
         store.SetInt("progress", 2);
         HeadlessSession.Run(s, 0.1);
-        Assert.NotNull(s.Scenes.Overlay.Find(SaveNotice.HolderName));
+        Assert.True(Shown(s));
     }
 }
