@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
 using SchoolEscape.Core.Platform;
+using SchoolEscape.Desktop.Hosting;
 
 namespace SchoolEscape.Desktop.Audio;
 
@@ -9,9 +9,6 @@ namespace SchoolEscape.Desktop.Audio;
 /// </summary>
 public static class AudioEnvironment
 {
-    [DllImport("libc", SetLastError = true)]
-    private static extern int setenv(string name, string value, int overwrite);
-
     /// <summary>True when OpenAL was switched to its silent driver.</summary>
     public static bool Prepare(bool mute, IGameLog log)
     {
@@ -20,15 +17,7 @@ public static class AudioEnvironment
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSOFT_DRIVERS"))) return false;
         bool device = HasSoundDevice();
         if (!mute && device) return false;
-        try
-        {
-            setenv("ALSOFT_DRIVERS", "null", 1);
-            Environment.SetEnvironmentVariable("ALSOFT_DRIVERS", "null");
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
-        }
+        if (!NativeEnvironment.Set("ALSOFT_DRIVERS", "null")) return false;
         if (!device) log.Error("audio: no sound device found; running silent");
         return true;
     }
