@@ -27,6 +27,9 @@ if (AssetIndex.Find(AppContext.BaseDirectory, Environment.GetEnvironmentVariable
     return 2;
 }
 
+if (StartGate.Check(cl, out var dataLock) is { } refused) return refused;
+using var heldFolder = dataLock;
+
 if (cl.ContactSheet is { } sheet)
 {
     var tools = DesktopSession.Create(cl, windowed: false);
@@ -57,12 +60,10 @@ if (cl.Script != null)
 var startScene = cl.Scene ?? "title";
 // the session and fonts are made on workers while the window opens
 var work = StartupWork.Begin(cl, startScene, cl.WindowSize ?? (GameInfo.DefaultWidth, GameInfo.DefaultHeight));
-using var window = new GameWindow(work, new WindowOptions
+return WindowRun.Run(work, new WindowOptions
 {
     Size = cl.WindowSize,
     Fullscreen = cl.Fullscreen,
     StartScene = startScene,
     Script = script,
-}) { StartedAt = started };
-window.Run();
-return window.ExitCode;
+}, started);

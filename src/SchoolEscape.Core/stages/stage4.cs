@@ -32,7 +32,6 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
     [SceneRef] public LockAnswer bagLock = null!, keyboardLock = null!;
     [SceneRef] public Label bag_mark1 = null!, bag_mark2 = null!, bag_mark3 = null!, bag_mark4 = null!;
     /// <summary>The item popup's use button label, which says what the button will do to the score.</summary>
-    [SceneRef] public Label Image_use_label = null!;
 
     public int score_page;
     /// <summary>The last four satchel-lock presses, newest first; it starts as four p presses.</summary>
@@ -260,15 +259,8 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
 
     private string? PopupPicture => Items.img?.Picture;
 
-    public override void Update()
-    {
-        base.Update();
-        var say = UseButtonText(PopupPicture, SelectedItem);
-        if (Image_use_label.Text != say) Image_use_label.Text = say;
-    }
-
     /// <summary>What the use button does with the picture shown: open the book, turn its page, or lay the template on it.</summary>
-    public static string UseButtonText(string? shown, int selected)
+    protected override string UseButtonText(string? shown, int selected)
     {
         if (shown == ScoreClosed) return UseOpen;
         if (Array.IndexOf(OpenPages, shown) < 0) return UseDefault;

@@ -3,21 +3,20 @@ using System.Runtime.InteropServices;
 namespace SchoolEscape.Desktop.Hosting;
 
 /// <summary>
-/// The C environment that native libraries read (SDL, OpenAL). .NET keeps a copy of its own on
-/// Unix, so a variable meant for them is set in both. Call it before other threads start: setenv
-/// must not race their getenv calls.
+/// Sets a variable that native libraries (SDL, OpenAL) read with getenv: .NET's own copy of the
+/// environment never reaches them. Call before any worker starts, since setenv races getenv.
 /// </summary>
 public static class NativeEnvironment
 {
     [DllImport("libc", SetLastError = true)]
     private static extern int setenv(string name, string value, int overwrite);
 
-    /// <summary>False where there is no libc to set it in.</summary>
+    /// <summary>False where the C library cannot be reached.</summary>
     public static bool Set(string name, string value)
     {
         try
         {
-            setenv(name, value, 1);
+            if (setenv(name, value, 1) != 0) return false;
             Environment.SetEnvironmentVariable(name, value);
             return true;
         }
