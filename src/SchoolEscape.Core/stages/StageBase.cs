@@ -150,7 +150,7 @@ public abstract partial class StageBase : Behaviour, IHasView, IEscapable
 
     /// <summary>The item popup's use button names what it will do.</summary>
     [SceneRef(Optional = true)] public Label? Image_use_label;
-    protected const string UseDefault = "つかう";
+    protected const string UseDefault = "つかう", UseCombine = "くみあわせる", UseTurnOver = "うらがえす", UseOpenUp = "あける";
 
     /// <summary>What the use button says for the picture shown and the item selected; stages name their own uses.</summary>
     protected virtual string UseButtonText(string? shown, int selected) => UseDefault;

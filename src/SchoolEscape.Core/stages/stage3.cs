@@ -351,8 +351,8 @@ public sealed partial class stage3 : StageBase
     /// <summary>Paints over the paper, or the paper over the paints: the button says they go together.</summary>
     protected override string UseButtonText(string? shown, int selected) => selected switch
     {
-        Ids.Paints when shown is Pictures.FoldedPaper or Pictures.CherryPicture => Texts.UseCombine,
-        Ids.Paper when shown == Pictures.Paints => Texts.UseCombine,
+        Ids.Paints when shown is Pictures.FoldedPaper or Pictures.CherryPicture => UseCombine,
+        Ids.Paper when shown == Pictures.Paints => UseCombine,
         Ids.Paper when shown == Pictures.FoldedPaper => Texts.UseUnfold,
         _ => UseDefault,
     };
