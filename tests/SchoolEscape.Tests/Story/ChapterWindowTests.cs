@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using SchoolEscape.Tests.Store;
 using SkiaSharp;
+using SchoolEscape.Tests.Window;
 using Xunit;
 
 namespace SchoolEscape.Tests.Story;
@@ -19,15 +20,8 @@ public class ChapterWindowTests
     [Fact]
     public async Task The_chapter_plays_in_a_real_window_with_a_picture_of_every_scene()
     {
-        bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-        if (!ci && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("skipped: no DISPLAY and CI is not true, so no window can be opened here");
-            return;
-        }
-        var tfm = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var game = Path.Combine(TestPaths.Root, "src", "SchoolEscape.Desktop", "bin", tfm.Parent?.Name ?? "Debug", tfm.Name, "SchoolEscape.dll");
-        Assert.True(File.Exists(game), $"the game is not built: {game}");
+        if (!GameBuild.WindowsCanOpen(output)) return;
+        var game = GameBuild.Dll;
 
         var shots = File.ReadAllLines(Path.Combine(TestPaths.Root, Script))
             .Where(l => l.StartsWith("screenshot ", StringComparison.Ordinal))
