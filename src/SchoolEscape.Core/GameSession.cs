@@ -102,6 +102,7 @@ public sealed partial class GameSession
         var line = $"fault in {what} (scene {Scenes?.Current}): {e.GetType().Name}: {e.Message}";
         if (faults.Count < 1000) faults.Add(line + "\n" + e.StackTrace);
         Log.Error(line);
+        Log.Detail(e.ToString());
     }
 
     /// <summary>One frame of game logic: pending scene change, clock, advert events, behaviours, sequences.</summary>

@@ -113,6 +113,7 @@ public sealed class GameWindow : Game, IScriptHost
         desk = start.Desk.GetAwaiter().GetResult();
         session = desk.Session;
         base.Initialize();
+        SdlWindowIdentity.SetIcon(Window.Handle, Path.Combine(desk.AssetsRoot, "icon", "SchoolEscape.png"), desk.Log);
         // after SDL is up, so its event watch can be installed
         pointer = new PointerInput();
         keyboard = new KeyboardEvents();

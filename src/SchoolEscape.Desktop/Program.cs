@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using SchoolEscape.Core.Automation;
+using SchoolEscape.Core.Platform.Scenes;
 using SchoolEscape.Desktop;
 using SchoolEscape.Desktop.Benchmark;
 using SchoolEscape.Core.Platform.Scenes;
@@ -27,6 +28,14 @@ if (cl.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (AssetIndex.Find(AppContext.BaseDirectory, Environment.GetEnvironmentVariable(AssetIndex.EnvironmentVariable), out var notFound) is null)
+{
+    Console.Error.WriteLine(notFound);
+    return 2;
+}
+
+if (StartGate.Check(cl, out var dataLock) is { } refused) return refused;
+using var heldFolder = dataLock;
 
 if (cl.ContactSheet is { } sheet)
 {
@@ -59,12 +68,10 @@ if (cl.Script != null)
 var startScene = cl.Scene ?? "title";
 // the session and fonts are made on workers while the window opens
 var work = StartupWork.Begin(cl, startScene, cl.WindowSize ?? (GameInfo.DefaultWidth, GameInfo.DefaultHeight));
-using var window = new GameWindow(work, new WindowOptions
+return WindowRun.Run(work, new WindowOptions
 {
     Size = cl.WindowSize,
     Fullscreen = cl.Fullscreen,
     StartScene = startScene,
     Script = script,
-}) { StartedAt = started };
-window.Run();
-return window.ExitCode;
+}, started);

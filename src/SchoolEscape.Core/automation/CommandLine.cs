@@ -1,4 +1,5 @@
 using SchoolEscape.Core.Platform.Ads;
+using SchoolEscape.Core.Platform.Scenes;
 
 namespace SchoolEscape.Core.Automation;
 
@@ -8,7 +9,8 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
     public string? Script { get; private set; }
     public string? Scene { get; private set; }
-    public string? DataDir { get; private set; }
+    /// <summary>The data folder; the host sets it for a script run that names none.</summary>
+    public string? DataDir { get; set; }
     public AdMode Ads { get; private set; } = AdMode.Ready;
     public string? Font { get; private set; }
     public bool Log { get; private set; }
@@ -27,9 +29,10 @@ public sealed class CommandLine
         "usage: SchoolEscape [--headless] [--script FILE] [--scene NAME] [--data DIR] [--ads none|ready|instant]\n" +
         "                    [--font FILE] [--log] [--mute] [--fullscreen] [--colour-assist] [--size WxH] [--bench] [--contact-sheet PNG] [--help]\n" +
         "  --headless        run without a window, in virtual time (with --script)\n" +
-        "  --script FILE     play an automation script; exit 0 when every line held, 1 otherwise\n" +
+        "  --script FILE     play an automation script; exit 0 when every line held, 1 otherwise;\n" +
+        "                    without --data it gets a fresh data folder; without a display it draws offscreen\n" +
         "  --scene NAME      start at this scene instead of the title\n" +
-        "  --data DIR        keep the store and settings in DIR (store.json, settings.json)\n" +
+        "  --data DIR        keep the store, settings and log file in DIR (store.json, settings.json, logs/game.log)\n" +
         "  --ads MODE        simulated adverts: none (never load), ready (load after a moment), instant\n" +
         "  --font FILE       use this TTF for all text\n" +
         "  --log             keep the platform log on past the title\n" +
@@ -69,7 +72,7 @@ public sealed class CommandLine
                     break;
                 case "--scene":
                     if ((c.Scene = Value()) is null) { error = "--scene needs a scene name"; return null; }
-                    if (c.Scene.IndexOfAny(new[] { '/', '\\', '.' }) >= 0) { error = $"not a scene name: {c.Scene}"; return null; }
+                    if (!SceneNameRule.IsValid(c.Scene)) { error = SceneNameRule.Refusal(c.Scene); return null; }
                     break;
                 case "--data":
                     if ((c.DataDir = Value()) is null) { error = "--data needs a folder"; return null; }

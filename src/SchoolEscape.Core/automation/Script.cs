@@ -1,3 +1,4 @@
+using SchoolEscape.Core.Platform.Scenes;
 using System.Globalization;
 using System.Text;
 
@@ -52,6 +53,8 @@ public sealed class Script
                 throw new ScriptParseException($"{fileName}:{i + 1}: '{cmd}' takes {(ar.Min == ar.Max ? ar.Min.ToString() : $"{ar.Min} to {ar.Max}")} argument(s), found {args.Count}: {src}");
             if ((cmd is "wait" or "timeout") && !TryNumber(args[0], out _))
                 throw new ScriptParseException($"{fileName}:{i + 1}: '{cmd}' needs a number of seconds, found '{args[0]}'");
+            if (cmd == "start" && !SceneNameRule.IsValid(args[0]))
+                throw new ScriptParseException($"{fileName}:{i + 1}: {SceneNameRule.Refusal(args[0])}");
             if (cmd == "drag" && args[1] != "to")
                 throw new ScriptParseException($"{fileName}:{i + 1}: write 'drag A to B': {src}");
             lines.Add(new ScriptLine(i + 1, src, cmd, args));

@@ -8,6 +8,8 @@ public interface IGameLog
     void Log(string line);
     /// <summary>An error line; always written.</summary>
     void Error(string line);
+    /// <summary>Detail for a bug report (a fault's stack): written to the log file only, never to the screen.</summary>
+    void Detail(string text) { }
 }
 
 /// <summary>Persistent integer key-value store.</summary>
@@ -18,6 +20,8 @@ public interface IStore
     bool HasKey(string key);
     void DeleteAll();
     IReadOnlyDictionary<string, int> Snapshot();
+    /// <summary>False while changes are kept in memory only and would be lost when the game closes.</summary>
+    bool Saves => true;
 }
 
 /// <summary>Opens mailto and web links with the desktop's opener.</summary>

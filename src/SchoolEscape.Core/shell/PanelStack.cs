@@ -13,11 +13,14 @@ public sealed class PanelStack
 {
     public const string Folder = "panels/";
     public const string MuteMark = "mute_mark";
+    public const string SaveNotice = "save_notice";
+    /// <summary>Panels that stand from the first scene on and show themselves when they have something to say.</summary>
+    private static readonly string[] Standing = { MuteMark, SaveNotice };
 
     private readonly GameSession session;
     private readonly Dictionary<string, UiObject> built = new(StringComparer.Ordinal);
     private readonly List<string> open = new();
-    private bool muteMarkTried;
+    private bool standingTried;
 
     public PanelStack(GameSession session)
     {
@@ -25,10 +28,10 @@ public sealed class PanelStack
         session.Scenes.SceneStarted += _ =>
         {
             CloseAll();
-            // the mute mark is a panel that never closes; it shows itself while muted (tried once)
-            if (muteMarkTried) return;
-            muteMarkTried = true;
-            Build(MuteMark);
+            // standing panels never close; each shows itself (tried once)
+            if (standingTried) return;
+            standingTried = true;
+            foreach (var name in Standing) Build(name);
         };
     }
 

@@ -68,10 +68,13 @@ public sealed class SettingsStore
     private void Load()
     {
         byte[] bytes;
+        string? kind;
         try
         {
             if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
+            // a FIFO would hang the start and /dev/zero never ends
+            kind = FileKind.NotRegular(FilePath);
+            bytes = kind is null ? FileKind.ReadAtMost(FilePath, StoreFormat.MaxFileBytes) : Array.Empty<byte>();
         }
         catch (Exception e) when (JsonFileStore.IsFileError(e))
         {
@@ -80,7 +83,9 @@ public sealed class SettingsStore
             log.Error($"settings: cannot read {FilePath} ({e.Message}); using the defaults for this run");
             return;
         }
-        var reason = Parse(bytes, out var values, out var placed);
+        var values = new Dictionary<string, string>();
+        PixelRect? placed = null;
+        var reason = kind != null ? $"it is {kind}, not a file" : Parse(bytes, out values, out placed);
         if (reason == null)
         {
             foreach (var (k, v) in values) SettingText.Apply(settings, k, v);

@@ -141,7 +141,19 @@ public abstract partial class StageBase : Behaviour, IHasView, IEscapable
     public override void Update()
     {
         if (Session.Clock.FrameCount % CollectEveryFrames == 0) Session.Clock.RequestCollection();
+        if (Image_use_label != null)
+        {
+            var say = UseButtonText(Session.item_manager.img?.Picture, SelectedItem);
+            if (!ReferenceEquals(Image_use_label.Text, say) && Image_use_label.Text != say) Image_use_label.Text = say;
+        }
     }
+
+    /// <summary>The item popup's use button names what it will do.</summary>
+    [SceneRef(Optional = true)] public Label? Image_use_label;
+    protected const string UseDefault = "つかう", UseCombine = "くみあわせる", UseTurnOver = "うらがえす", UseOpenUp = "あける";
+
+    /// <summary>What the use button says for the picture shown and the item selected; stages name their own uses.</summary>
+    protected virtual string UseButtonText(string? shown, int selected) => UseDefault;
 
     // ---- views and arrows ----
 

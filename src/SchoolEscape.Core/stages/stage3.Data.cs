@@ -52,6 +52,7 @@ public sealed partial class stage3
 
     public static class Texts
     {
+        public const string UseUnfold = "ひろげる";
         public const string FreeHint = "３つの星…どこかで見たな";
         public const string Kokuban = "上下が入れ替えられる黒板だ。今は必要なさそう。";
         public const string Souji = "掃除用具入れだ。鍵がかかっている。";

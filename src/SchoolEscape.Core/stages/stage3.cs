@@ -1,4 +1,3 @@
-#pragma warning disable CS8981 // the class is named as scene files name it
 using System.Numerics;
 using SchoolEscape.Core.Platform;
 using SchoolEscape.Core.Platform.UI;
@@ -348,6 +347,15 @@ public sealed partial class stage3 : StageBase
     }
 
     // ---- paints and paper ----
+
+    /// <summary>Paints over the paper, or the paper over the paints: the button says they go together.</summary>
+    protected override string UseButtonText(string? shown, int selected) => selected switch
+    {
+        Ids.Paints when shown is Pictures.FoldedPaper or Pictures.CherryPicture => UseCombine,
+        Ids.Paper when shown == Pictures.Paints => UseCombine,
+        Ids.Paper when shown == Pictures.FoldedPaper => Texts.UseUnfold,
+        _ => UseDefault,
+    };
 
     public override void use_item()
     {

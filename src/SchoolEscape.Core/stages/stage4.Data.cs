@@ -47,7 +47,7 @@ public sealed partial class stage4
         public const string SoundDecision = "decision";
 
         /// <summary>The use button's words over the score: open it, turn its page, lay the template.</summary>
-        public const string UseDefault = "つかう", UseOpen = "ひらく", UseTurn = "めくる", UseLay = "のせる";
+        public const string UseOpen = "ひらく", UseTurn = "めくる", UseLay = "のせる";
 
         public const string FreeHint = "校歌の消えた部分と対になる言葉は？";
         public const string FoundTemplate = "穴開きの紙を見つけた";

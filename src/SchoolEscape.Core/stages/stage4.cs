@@ -1,4 +1,3 @@
-#pragma warning disable CS8981 // the class is named as scene files name it
 using SchoolEscape.Core.Platform;
 using SchoolEscape.Core.Platform.UI;
 using SchoolEscape.Core.Services;
@@ -33,7 +32,6 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
     [SceneRef] public LockAnswer bagLock = null!, keyboardLock = null!;
     [SceneRef] public Label bag_mark1 = null!, bag_mark2 = null!, bag_mark3 = null!, bag_mark4 = null!;
     /// <summary>The item popup's use button label, which says what the button will do to the score.</summary>
-    [SceneRef] public Label Image_use_label = null!;
 
     public int score_page;
     /// <summary>The last four satchel-lock presses, newest first; it starts as four p presses.</summary>
@@ -198,8 +196,27 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
         local_popup_keyboard.SetActive(false);
         str = "";
         Text_field.Text = "";
+        ShowTypedInBoxes();
         check_location();
     }
+
+    private Label[] AnswerBoxes => answerBoxes ??= new[] { alpha_pic1, alpha_pic2, alpha_pic3, alpha_pic4, alpha_pic5, alpha_pic6 };
+    private Label[]? answerBoxes;
+    private Rgba? emptyBoxColour;
+
+    /// <summary>The six boxes above the field fill with the letters typed, in the field's ink, so the player sees each key land.</summary>
+    private void ShowTypedInBoxes()
+    {
+        emptyBoxColour ??= alpha_pic1.Color;
+        for (int i = 0; i < AnswerBoxes.Length; i++)
+        {
+            bool typed = i < str.Length;
+            AnswerBoxes[i].Text = typed ? str[i].ToString() : EmptyBox;
+            AnswerBoxes[i].Color = typed ? Text_field.Color : emptyBoxColour.Value;
+        }
+    }
+
+    private const string EmptyBox = "？";
 
     /// <summary>From the satchel to its lock.</summary>
     public void bag_link()
@@ -242,15 +259,8 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
 
     private string? PopupPicture => Items.img?.Picture;
 
-    public override void Update()
-    {
-        base.Update();
-        var say = UseButtonText(PopupPicture, SelectedItem);
-        if (Image_use_label.Text != say) Image_use_label.Text = say;
-    }
-
     /// <summary>What the use button does with the picture shown: open the book, turn its page, or lay the template on it.</summary>
-    public static string UseButtonText(string? shown, int selected)
+    protected override string UseButtonText(string? shown, int selected)
     {
         if (shown == ScoreClosed) return UseOpen;
         if (Array.IndexOf(OpenPages, shown) < 0) return UseDefault;
@@ -351,6 +361,7 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
         if (IsClearing || str.Length >= MaxTyped) return;
         str += c;
         Text_field.Text = str;
+        ShowTypedInBoxes();
         check_alpha2();
     }
 
@@ -365,8 +376,7 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
         }
         keyboardLock.Right();
         Session.AudioManager.play_right();
-        foreach (var l in new[] { alpha_pic1, alpha_pic2, alpha_pic3, alpha_pic4, alpha_pic5, alpha_pic6 })
-            l.Object.SetActive(false);
+        foreach (var l in AnswerBoxes) l.Object.SetActive(false);
         ClearStage();
     }
 

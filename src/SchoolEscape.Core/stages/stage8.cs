@@ -1,4 +1,3 @@
-#pragma warning disable CS8981 // the class is named as scene files name it
 using SchoolEscape.Core.Platform;
 using SchoolEscape.Core.Platform.UI;
 using SchoolEscape.Core.Services;
@@ -317,6 +316,17 @@ public sealed partial class stage8 : StageBase
     // ---- the item popup's use button ----
 
     /// <summary>Turns the cherry picture over, joins heater and cord, then lets the radio have its turn.</summary>
+    /// <summary>The use button says what the picture shown does: turn the cherry picture over, join heater and cord, look over and open the radio.</summary>
+    protected override string UseButtonText(string? shown, int selected) => selected switch
+    {
+        Ids.CherryPicture when shown is Pictures.CherryFront or Pictures.CherryBack => UseTurnOver,
+        Ids.Cord when shown == Pictures.HeaterOff => UseCombine,
+        Ids.Heater when shown == Pictures.Cord => UseCombine,
+        Ids.Radio when !isBatteryDone && shown == Pictures.RadioFront => UseTurnOver,
+        Ids.Radio when !isBatteryDone && shown == Pictures.RadioBack => UseOpenUp,
+        _ => UseDefault,
+    };
+
     public override void use_item()
     {
         int item = SelectedItem;

@@ -1,4 +1,3 @@
-#pragma warning disable CS8981 // the class is named as scene files name it
 using SchoolEscape.Core.Ads;
 using SchoolEscape.Core.Platform;
 using SchoolEscape.Core.Platform.UI;

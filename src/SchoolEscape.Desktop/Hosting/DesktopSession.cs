@@ -24,9 +24,9 @@ public sealed class DesktopSession
 
     /// <summary>
     /// The log of a run: on from the start, so the title can write the version before it
-    /// switches the log off (--log keeps it on past the title).
+    /// switches the log off (--log keeps it on past the title); also written to logs/game.log.
     /// </summary>
-    public static GameLog NewLog(CommandLine cl) => new(Console.Error, enabled: true);
+    public static GameLog NewLog(CommandLine cl) => new(Console.Error, enabled: true) { File = LogFile.Open(DataFolders.Of(cl)) };
 
     /// <param name="windowed">False for headless runs and tools: no audio device is opened.</param>
     /// <param name="log">The run's log when made already (see <see cref="NewLog"/>).</param>
@@ -34,13 +34,16 @@ public sealed class DesktopSession
     {
         log ??= NewLog(cl);
         var assets = AssetIndex.Locate();
-        var fontFiles = Fonts.Files(assets, cl.Font);
-        var typefaces = File.Exists(fontFiles.Regular) ? new BundledTypefaces(fontFiles.Regular, fontFiles.Bold) : null;
-        if (typefaces is null) log.Error($"font not found: {fontFiles.Regular}");
-        var pictures = new PictureSources(new SvgLoader(Path.Combine(assets, "pictures"), typefaces));
+        // the entry point has refused a fatal choice already; here only a fallback is worth a line
+        var fonts = FontChoice.Resolve(assets, cl.Font);
+        if (fonts.Note != null) log.Error(fonts.Note);
+        var fontFiles = (fonts.Regular, fonts.Bold);
+        var typefaces = fonts.Fatal is null ? new BundledTypefaces(fontFiles.Regular, fontFiles.Bold) : null;
+        if (typefaces is null) log.Error(fonts.Fatal!);
+        var pictures = new PictureSources(new SvgLoader(Path.Combine(assets, "pictures"), typefaces) { Log = log });
         // Svg.Skia's first use is slow: start it now, alongside everything the window still has to set up
         if (windowed) _ = pictures.WarmUpAsync();
-        var store = JsonFileStore.Open(cl.DataDir ?? JsonFileStore.DefaultDataDir(), log);
+        var store = JsonFileStore.Open(DataFolders.Of(cl), log);
 
         IAudioDevice audio = new SilentAudioDevice { Muted = cl.Mute };
         if (windowed)

@@ -18,18 +18,22 @@ namespace SchoolEscape.Desktop.Hosting;
 /// </summary>
 public sealed class StartupWork
 {
-    private StartupWork(Task<DesktopSession> desk, Task<Fonts>? fonts)
+    private StartupWork(Task<DesktopSession> desk, Task<Fonts>? fonts, GameLog log)
     {
         Desk = desk;
         Fonts = fonts;
+        Log = log;
     }
+
+    /// <summary>The run's log, there before the session is.</summary>
+    public GameLog Log { get; }
 
     public Task<DesktopSession> Desk { get; }
     /// <summary>The fonts, measured with the start scene's texts; null: the window makes its own.</summary>
     public Task<Fonts>? Fonts { get; }
 
     /// <summary>A session made already (tools, tests): the window makes the fonts itself.</summary>
-    public static StartupWork Ready(DesktopSession desk) => new(Task.FromResult(desk), null);
+    public static StartupWork Ready(DesktopSession desk) => new(Task.FromResult(desk), null, desk.Log);
 
     /// <summary>Starts everything on workers and returns at once.</summary>
     /// <param name="windowSize">The size the window will have, for the texts' pixel sizes.</param>
@@ -39,6 +43,7 @@ public sealed class StartupWork
         // OpenAL's driver is chosen through the environment; setenv must not race the getenv calls
         // of SDL and GL on the main thread, so it is settled here, before any worker starts
         AudioEnvironment.Prepare(cl.Mute, log);
+        SdlWindowIdentity.NameTheApp(log);
         var assets = AssetIndex.Locate();
         var desk = Task.Run(() => DesktopSession.Create(cl, windowed: true, log));
         var measured = Task.Run(() =>
@@ -50,7 +55,7 @@ public sealed class StartupWork
             catch (Exception) { /* a failed warm-up only costs time later */ }
             return f;
         });
-        return new StartupWork(desk, measured);
+        return new StartupWork(desk, measured, log);
     }
 
     /// <summary>

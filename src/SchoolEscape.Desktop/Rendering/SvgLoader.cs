@@ -1,4 +1,5 @@
 using SkiaSharp;
+using SchoolEscape.Core.Platform;
 using Svg.Skia;
 
 namespace SchoolEscape.Desktop.Rendering;
@@ -32,20 +33,31 @@ public sealed class SvgLoader
 
     public string PicturesRoot => picturesRoot;
 
+    /// <summary>Where a picture that cannot be read is reported (it draws as a placeholder).</summary>
+    public IGameLog? Log { get; init; }
+
     public SourcePicture Load(string path)
     {
         var png = System.IO.Path.Combine(picturesRoot, path + ".png");
         var svg = System.IO.Path.Combine(picturesRoot, path + ".svg");
-        try
+        if (File.Exists(png))
         {
-            if (File.Exists(png)) return LoadPng(png);
-            if (File.Exists(svg)) return LoadSvgFile(svg);
-            return new SourcePicture { Error = "no file" };
+            var fromPng = Read(() => LoadPng(png));
+            if (fromPng.Ok) return fromPng;
+            // an override that cannot be read must not hide the picture it overrides
+            Log?.Error($"picture {png}: {fromPng.Error}; " + (File.Exists(svg) ? "using the SVG" : "drawing a placeholder"));
+            if (!File.Exists(svg)) return fromPng;
         }
-        catch (Exception e)
-        {
-            return new SourcePicture { Error = e.GetType().Name + ": " + e.Message };
-        }
+        if (!File.Exists(svg)) return new SourcePicture { Error = "no file" };
+        var fromSvg = Read(() => LoadSvgFile(svg));
+        if (!fromSvg.Ok) Log?.Error($"picture {svg}: {fromSvg.Error ?? "empty"}; drawing a placeholder");
+        return fromSvg;
+    }
+
+    private static SourcePicture Read(Func<SourcePicture> load)
+    {
+        try { return load(); }
+        catch (Exception e) { return new SourcePicture { Error = e.GetType().Name + ": " + e.Message }; }
     }
 
     public SKSvg NewSvg()

@@ -22,7 +22,7 @@ namespace SchoolEscape.Desktop.Rendering;
 /// outside the view are not drawn (nor rasterised); once a new scene is fully drawn, the
 /// pictures it did not draw are freed.
 /// </summary>
-public sealed class UiRenderer : IDisposable
+public sealed partial class UiRenderer : IDisposable
 {
     public static readonly Color BarColour = new(0x2a, 0x1d, 0x16);
     private static readonly Color Magenta = new(255, 0, 255);
@@ -136,6 +136,8 @@ public sealed class UiRenderer : IDisposable
         outlines.Clear();
         focusTarget = s.Keys.Focus.Current;
         focusItem = null;
+        liftedTarget = s.Input.Carried;
+        liftedItem = null;
         if (s.Scenes.LoadCount != loadsSeen)
         {
             loadsSeen = s.Scenes.LoadCount;
@@ -167,6 +169,7 @@ public sealed class UiRenderer : IDisposable
         if (sceneAlpha > 0)
             for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], Matrix3x2.Identity, sceneAlpha, true, showTappable);
         for (int i = 0; i < outlines.Count; i++) DrawOutline(outlines[i]);
+        if (liftedItem is { } l && !ReferenceEquals(liftedTarget, focusTarget)) DrawHeld(l);
         if (focusItem is { } f) DrawFocus(f);
         End();
         Settle();
@@ -252,15 +255,17 @@ public sealed class UiRenderer : IDisposable
     private void DrawTree(UiObject o, in Matrix3x2 parentWorld, float alpha, bool groupInteractable, bool showTappable)
     {
         if (!o.ActiveSelf || !o.Alive) return;
+        // a drag shows its piece see-through so the place under the finger shows; one lifted by keys lies over none
         if (o.Group is { } g)
         {
-            alpha *= g.Alpha;
+            if (!ReferenceEquals(o, liftedTarget)) alpha *= g.Alpha;
             groupInteractable &= g.Interactable;
         }
         if (alpha <= 0.002f) return;
         var world = o.LocalMatrix * parentWorld;
-        var toWindow = world * canvasToWindow;
         var (min, max) = o.LocalRect;
+        if (ReferenceEquals(o, liftedTarget)) world = Lift(world, min, max);
+        var toWindow = world * canvasToWindow;
         bool disabled = o.Button is { } b && !(b.Interactable && groupInteractable);
         if (o.Image is { } img && InView(min, max, toWindow, 0)) DrawImage(o, img, min, max, toWindow, alpha, disabled);
         // text may run past its rect: a margin of the rect's own size
@@ -269,6 +274,7 @@ public sealed class UiRenderer : IDisposable
         ObjectsDrawn++;
         if (showTappable && o.Button is { Interactable: true } && groupInteractable) outlines.Add(new OutlineItem(toWindow, min, max));
         if (ReferenceEquals(o, focusTarget) && !requestOnly) focusItem = new OutlineItem(toWindow, min, max);
+        if (ReferenceEquals(o, liftedTarget) && !requestOnly) liftedItem = new OutlineItem(toWindow, min, max);
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) DrawTree(children[i], world, alpha, groupInteractable, showTappable);
     }
@@ -445,11 +451,18 @@ public sealed class UiRenderer : IDisposable
     /// <summary>The item's rect moved inwards by <paramref name="units"/> canvas units (outwards when negative).</summary>
     private Quad Inset(in OutlineItem item, float units)
     {
+        var (min, max) = InsetRect(item, units);
+        return new Quad(min, max, item.ToWindow);
+    }
+
+    /// <summary>The corners of <see cref="Inset"/>, in the item's own units.</summary>
+    private (Vector2 Min, Vector2 Max) InsetRect(in OutlineItem item, float units)
+    {
         // the rect's own units may be scaled: measure one canvas unit in them
         float px = Vector2.TransformNormal(Vector2.UnitX, item.ToWindow).Length();
         float d = px > 1e-6f ? units * scale / px : 0f;
         var d2 = new Vector2(d, d);
-        return new Quad(item.Min + d2, item.Max - d2, item.ToWindow);
+        return (item.Min + d2, item.Max - d2);
     }
 
     private void DrawLabel(Label label, Vector2 min, Vector2 max, in Matrix3x2 toWindow, float alpha, bool disabled)

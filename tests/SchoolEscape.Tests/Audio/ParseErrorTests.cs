@@ -34,6 +34,8 @@ public class ParseErrorTests
         { Inst + "voice v i\n  $nope", 4, "'$nope'" },
         { "def a C4:1 $a\n" + Inst + "voice v i\n  $a", 5, "nested too deeply" },
         { Inst + "voice v i\n  (C4:1)x0", 4, "x1 to x64" },
+        { Inst + "voice v i\n  ((((C4:1/16)x64)x64)x64)x64", 4, "more than 200000 notes" },
+        { "def a (C4:1/16)x64\ndef b ($a)x64\n" + Inst + "voice v i\n  ($b)x64", 6, "more than 200000 notes" },
         { Inst + "voice v i\n  C4:1 )", 4, "without a matching '('" },
         { Inst + "voice v i\n  ~:1 C4", 4, "'~'" },
         { "instrument i\n  wave sine\n  sparkle 3\nvoice v i\n  C4:1", 3, "sparkle" },

@@ -8,42 +8,10 @@ namespace SchoolEscape.Tests;
 
 public class FocusRingTests
 {
-    /// <summary>An empty scene with buttons placed by hand; the last added is drawn on top.</summary>
-    private sealed class Board
-    {
-        public readonly GameSession S = HeadlessSession.Create();
-        public readonly List<string> Tapped = new();
-
-        public Board()
-        {
-            Assert.Null(HeadlessSession.Play(S, "start demo\n"));
-            foreach (var o in S.Scenes.Root.Children.ToList()) S.Scenes.Root.Remove(o);
-        }
-
-        public UiObject Button(string name, float x, float y, float w = 120, float h = 120)
-        {
-            var o = Box(name, x, y, w, h);
-            o.Button = new Button(o);
-            o.Button.AddListener(() => Tapped.Add(name));
-            return o;
-        }
-
-        public UiObject Box(string name, float x, float y, float w, float h)
-        {
-            var o = new UiObject(name) { AnchoredPosition = new Vector2(x, y), Size = new Vector2(w, h) };
-            o.Image = new Image(o);
-            S.Scenes.Root.Add(o);
-            return o;
-        }
-
-        public string Order() => string.Join(" ", S.Keys.Focus.Collect().Select(o => o.Name));
-        public string? Focused => S.Keys.Focus.Current?.Name;
-    }
-
     [Fact]
     public void Reading_order_over_what_a_tap_could_reach_and_nothing_else()
     {
-        var b = new Board();
+        var b = new FocusBoard();
         b.Button("e", 0, -800);
         b.Button("c", 0, 0);
         b.Button("b", 300, 520);
@@ -61,7 +29,7 @@ public class FocusRingTests
     [Fact]
     public void Tab_wraps_both_ways_enter_taps_and_a_hidden_focus_is_dropped_and_resumed_after()
     {
-        var b = new Board();
+        var b = new FocusBoard();
         b.Button("a", 0, 600);
         var mid = b.Button("b", 0, 0);
         b.Button("c", 0, -600);
@@ -87,7 +55,7 @@ public class FocusRingTests
     [Fact]
     public void Space_with_nothing_focused_only_reveals_and_the_pad_taps_or_starts_the_ring()
     {
-        var b = new Board();
+        var b = new FocusBoard();
         b.Button("a", 0, 0);
         var k = b.S.Keys;
         k.Press(GameKey.Space);
@@ -110,7 +78,7 @@ public class FocusRingTests
     [InlineData("pad 1\n", false)]
     public void Script_names_keys_and_buttons_as_MonoGame_does(string lines, bool holds)
     {
-        var b = new Board();
+        var b = new FocusBoard();
         b.Button("a", 0, 0);
         var failure = HeadlessSession.Play(b.S, lines);
         Assert.Equal(holds, failure == null);

@@ -86,6 +86,20 @@ public class SceneValidationTests
         Assert.Empty(session.Faults);
     }
 
+    [Theory]
+    [InlineData("../title")]
+    [InlineData("parts/stage_ui")]
+    [InlineData("")]
+    public void A_name_that_is_no_scene_file_is_refused_by_the_loader_too(string name)
+    {
+        // controllers load scenes by name as well; the rule holds whoever asks
+        var session = HeadlessSession.Create();
+        session.Scenes.LoadScene(name);
+        session.Scenes.ApplyPending();
+        Assert.Contains("not a scene name", session.Scenes.LastError);
+        Assert.NotNull(session.Scenes.Root.Find("error_screen"));
+    }
+
     public static IEnumerable<object[]> SceneFiles() =>
         Directory.EnumerateFiles(Path.Combine(TestPaths.Assets, "scenes"), "*.xml")
             .Select(f => new object[] { Path.GetFileNameWithoutExtension(f) });

@@ -51,6 +51,9 @@ public class ScriptRunnerTests
     [InlineData("drag a onto b", "write 'drag A to B'")]
     [InlineData("expect text x \"open", "quote not closed")]
     [InlineData("expect text x \"\\q\"", "unknown escape")]
+    [InlineData("start ../title", "not a scene name")]
+    [InlineData("start parts/popup", "not a scene name")]
+    [InlineData("start \"\"", "not a scene name")]
     public void Malformed_scripts_are_refused_with_their_line(string line, string reason)
     {
         var e = Assert.Throws<ScriptParseException>(() => Script.Parse("# comment\n" + line, "bad.script"));
@@ -87,6 +90,8 @@ public class ScriptRunnerTests
     [InlineData(new[] { "--script" }, "--script needs a file")]
     [InlineData(new[] { "--script", "/no/such.script" }, "script not found")]
     [InlineData(new[] { "--scene", "../title" }, "not a scene name")]
+    [InlineData(new[] { "--scene", "" }, "not a scene name")]
+    [InlineData(new[] { "--scene", "parts/popup" }, "not a scene name")]
     [InlineData(new[] { "--size", "big" }, "--size takes WIDTHxHEIGHT")]
     public void Bad_flags_give_one_line(string[] args, string message)
     {

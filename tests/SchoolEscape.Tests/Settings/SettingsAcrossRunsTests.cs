@@ -13,7 +13,7 @@ public class SettingsAcrossRunsTests
         var file = dir.File(name);
         File.WriteAllText(file, script);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { WindowProcess.GameDll(), "--headless", "--script", file, "--data", dir.File("data") }.Concat(flags))
+        foreach (var a in new[] { GameBuild.Dll, "--headless", "--script", file, "--data", dir.File("data") }.Concat(flags))
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
@@ -26,7 +26,7 @@ public class SettingsAcrossRunsTests
     [Fact]
     public async Task A_setting_changed_in_one_run_is_in_force_in_the_next_and_a_flag_only_in_its_own()
     {
-        Assert.True(File.Exists(WindowProcess.GameDll()), "the game is not built");
+        Assert.True(File.Exists(GameBuild.Dll), "the game is not built");
         using var dir = new TempDir();
         var first = await Run(dir, "first.script",
             "start title\ntap title_settings\ntap music_down\ntap music_down\ntap speed_button\ntap speed_button\n" +

@@ -6,7 +6,6 @@ using SchoolEscape.Core.Platform.Ads;
 using SchoolEscape.Core.Platform.Input;
 using SchoolEscape.Core.Platform.UI;
 using Xunit;
-using Xunit.Abstractions;
 
 namespace SchoolEscape.Tests.Stages;
 

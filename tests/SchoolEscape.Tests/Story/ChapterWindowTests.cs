@@ -1,7 +1,6 @@
 using SchoolEscape.Tests.Store;
 using SchoolEscape.Tests.Window;
 using Xunit;
-using Xunit.Abstractions;
 
 namespace SchoolEscape.Tests.Story;
 
@@ -19,11 +18,7 @@ public class ChapterWindowTests
     [Fact]
     public async Task The_chapter_plays_in_a_real_window_with_a_picture_of_every_scene()
     {
-        if (WindowProcess.CannotOpen() is { } why)
-        {
-            output.WriteLine(why);
-            return;
-        }
+        if (!GameBuild.WindowsCanOpen(output)) return;
 
         var shots = File.ReadAllLines(Path.Combine(TestPaths.Root, Script))
             .Where(l => l.StartsWith("screenshot ", StringComparison.Ordinal))

@@ -1,7 +1,6 @@
 using System.Text.RegularExpressions;
 using SchoolEscape.Tests.Store;
 using Xunit;
-using Xunit.Abstractions;
 
 namespace SchoolEscape.Tests.Window;
 
@@ -19,11 +18,7 @@ public class RestingWindowTests
     [Fact]
     public async Task A_still_room_rests_and_still_answers_a_screenshot()
     {
-        if (WindowProcess.CannotOpen() is { } why)
-        {
-            output.WriteLine(why);
-            return;
-        }
+        if (!GameBuild.WindowsCanOpen(output)) return;
         using var temp = new TempDir();
         var shot = temp.File("rest.png");
         var script = temp.File("rest.script");

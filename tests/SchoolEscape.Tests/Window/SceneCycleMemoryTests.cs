@@ -3,7 +3,6 @@ using System.Text;
 using System.Text.RegularExpressions;
 using SchoolEscape.Tests.Store;
 using Xunit;
-using Xunit.Abstractions;
 
 namespace SchoolEscape.Tests.Window;
 
@@ -30,11 +29,7 @@ public class SceneCycleMemoryTests
     [Fact]
     public async Task Going_round_the_scenes_keeps_memory_flat()
     {
-        if (WindowProcess.CannotOpen() is { } why)
-        {
-            output.WriteLine(why);
-            return;
-        }
+        if (!GameBuild.WindowsCanOpen(output)) return;
         using var temp = new TempDir();
         var script = new StringBuilder();
         for (int c = 0; c < Cycles; c++)

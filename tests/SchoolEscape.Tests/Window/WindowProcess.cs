@@ -7,21 +7,11 @@ namespace SchoolEscape.Tests.Window;
 /// <summary>The built game in a real window under Xvfb, playing a script; for the window tests.</summary>
 public static class WindowProcess
 {
-    /// <summary>Why no window can be opened here, or null when it can.</summary>
-    public static string? CannotOpen()
-    {
-        bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-        return !ci && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            ? "skipped: no DISPLAY and CI is not true, so no window can be opened here"
-            : null;
-    }
-
     /// <summary>Plays <paramref name="script"/> (a path, or relative to the repository) in the window; fails the test when it does not end in time.</summary>
     public static async Task<(int ExitCode, string Stdout, string Stderr)> Play(string script, string dataDir, string screen, params string[] extra)
     {
-        var game = GameDll();
-        Assert.True(File.Exists(game), $"the game is not built: {game}");
-        var xvfb = FindOnPath("xvfb-run");
+        var game = GameBuild.Dll;
+        var xvfb = GameBuild.FindOnPath("xvfb-run");
         Assert.True(xvfb != null, "xvfb-run is not installed (Debian package: xvfb)");
         var psi = new ProcessStartInfo(xvfb!)
         {
@@ -33,8 +23,8 @@ public static class WindowProcess
         foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24", "dotnet", game, "--script", script, "--data", dataDir, "--mute" }.Concat(extra))
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+        var stderr = p.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(180));
         try { await p.WaitForExitAsync(timeout.Token); }
         catch (OperationCanceledException)
@@ -55,25 +45,5 @@ public static class WindowProcess
             for (int x = 0; x < bmp.Width; x += step)
                 colours.Add((uint)bmp.GetPixel(x, y));
         return colours.Count;
-    }
-
-    /// <summary>The Desktop build of the same configuration as these tests.</summary>
-    public static string GameDll()
-    {
-        // tests/SchoolEscape.Tests/bin/<Configuration>/<tfm>/
-        var tfmDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var configuration = tfmDir.Parent?.Name ?? "Debug";
-        return Path.Combine(TestPaths.Root, "src", "SchoolEscape.Desktop", "bin", configuration, tfmDir.Name, "SchoolEscape.dll");
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            var f = Path.Combine(dir, name);
-            if (File.Exists(f)) return f;
-        }
-        return null;
     }
 }

@@ -1,7 +1,6 @@
 using SchoolEscape.Tests.Store;
 using SkiaSharp;
 using Xunit;
-using Xunit.Abstractions;
 
 namespace SchoolEscape.Tests.Window;
 
@@ -18,11 +17,7 @@ public class WindowSmokeTests
     [Fact]
     public async Task Demo_scene_draws_in_a_real_window()
     {
-        if (WindowProcess.CannotOpen() is { } why)
-        {
-            output.WriteLine(why);
-            return;
-        }
+        if (!GameBuild.WindowsCanOpen(output)) return;
         using var temp = new TempDir();
         var shot = temp.File("demo.png");
         var script = temp.File("smoke.script");

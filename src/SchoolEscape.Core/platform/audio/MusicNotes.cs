@@ -6,6 +6,8 @@ namespace SchoolEscape.Core.Platform.Audio;
 internal static class MusicNotes
 {
     private const int MaxDepth = 16;
+    /// <summary>Far beyond any piece of the game; nested repeats could otherwise ask for gigabytes.</summary>
+    public const int MaxTokens = 200_000;
     private const double Eps = 1e-6;
 
     /// <summary>Splits words into tokens; brackets and parentheses stand alone.</summary>
@@ -59,6 +61,7 @@ internal static class MusicNotes
                         throw new AudioParseException(file, useLine > 0 ? useLine : src[i].Line, $"repeat count '{src[i].Token}' must be x1 to x64");
                     i++;
                 }
+                if (dst.Count + (long)inner.Count * times > MaxTokens) throw TooLong(file, line);
                 for (int t = 0; t < times; t++) dst.AddRange(inner);
                 continue;
             }
@@ -71,10 +74,14 @@ internal static class MusicNotes
                 Expand(body, ref j, dst, score, file, depth + 1, line, insideGroup: false);
                 continue;
             }
+            if (dst.Count >= MaxTokens) throw TooLong(file, line);
             dst.Add((tok, line));
         }
         if (insideGroup) throw new AudioParseException(file, useLine > 0 ? useLine : src[^1].Line, "'(' is never closed with ')'");
     }
+
+    private static AudioParseException TooLong(string file, int line) =>
+        new(file, line, $"the voice expands to more than {MaxTokens} notes (nested repeats?)");
 
     private static void Play(List<(string Token, int Line)> tokens, MusicVoice voice, MusicScore score, string file)
     {

@@ -8,6 +8,8 @@ namespace SchoolEscape.Core.Platform.Input;
 /// object a tap could reach right now, in reading order (rows from the top, left to right).
 /// It uses the same honest test as a scripted tap: shown, on screen, usable and not covered at
 /// its centre; the moment the focused object stops passing it, the focus is dropped.
+/// Draggable pieces are in the ring too, found as a press on them would find them; once one is
+/// lifted, the ring goes over the places a drop would reach (and the piece, to put it back).
 /// </summary>
 public sealed class FocusRing
 {
@@ -42,11 +44,49 @@ public sealed class FocusRing
     /// <summary>True when a tap at the object's centre would reach its own button.</summary>
     public bool IsReachable(UiObject o)
     {
-        if (o is not { Alive: true, ActiveInHierarchy: true, Button: { } b } || !HitTester.Usable(b)) return false;
-        if (HitTester.EffectiveAlpha(o) <= 0.01f) return false;
+        if (!InSight(o) || o.Button is not { } b || !HitTester.Usable(b)) return false;
         var c = o.WorldCenter;
         return session.Canvas.Contains(c) && HitTester.TapHandler(session.Input.TargetAt(c)) == b;
     }
+
+    /// <summary>True when a press at the piece's centre would start a drag of that piece.</summary>
+    public bool IsPieceReachable(UiObject o)
+    {
+        if (!InSight(o) || o.DragHandler == null) return false;
+        var c = o.WorldCenter;
+        return session.Canvas.Contains(c) && HitTester.DragHandlerOf(session.Input.TargetAt(c)) == o;
+    }
+
+    /// <summary>
+    /// While <paramref name="carried"/> is lifted: true for a place that takes drops (not a piece)
+    /// that a release at its centre would reach, itself or through a piece lying on it.
+    /// </summary>
+    public bool IsDropTarget(UiObject o, UiObject carried)
+    {
+        if (!InSight(o) || o.DropHandler is null or IDragHandler || Within(o, carried)) return false;
+        var c = o.WorldCenter;
+        if (!session.Canvas.Contains(c)) return false;
+        var reached = HitTester.DropHandlerOf(HitTester.Raycast(session.Scenes.Roots, c, ignoreSubtree: carried));
+        return reached == o || reached?.DropHandler is IDragHandler;
+    }
+
+    /// <summary>Whether the ring may rest on the object now: the lifted piece and its targets, else buttons and pieces.</summary>
+    public bool IsFocusable(UiObject o)
+    {
+        if (session.Input.Carried is { } carried)
+            return ReferenceEquals(o, carried) ? o is { Alive: true, ActiveInHierarchy: true } : IsDropTarget(o, carried);
+        return (o.Button != null && IsReachable(o)) || IsPieceReachable(o);
+    }
+
+    private static bool Within(UiObject o, UiObject ancestor)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (ReferenceEquals(p, ancestor)) return true;
+        return false;
+    }
+
+    private static bool InSight(UiObject o) =>
+        o is { Alive: true, ActiveInHierarchy: true } && HitTester.EffectiveAlpha(o) > 0.01f;
 
     /// <summary>Every reachable object, in reading order.</summary>
     public IReadOnlyList<UiObject> Collect()
@@ -54,7 +94,7 @@ public sealed class FocusRing
         order.Clear();
         foreach (var root in session.Scenes.Roots)
             foreach (var o in root.Descendants())
-                if (o.Button != null && IsReachable(o)) order.Add(o);
+                if ((o.Button != null || o.DragHandler != null || o.DropHandler != null) && IsFocusable(o)) order.Add(o);
         ReadingOrder(order);
         return order;
     }
@@ -102,21 +142,59 @@ public sealed class FocusRing
         return 0;
     }
 
-    /// <summary>Taps the focused object; false when nothing is focused.</summary>
+    /// <summary>
+    /// Taps the focused object, lifts the focused piece, or lets the lifted piece go on the focused
+    /// place (on itself: put back); false when nothing is focused.
+    /// </summary>
     public bool Tap()
     {
         if (current is null) return false;
-        if (!IsReachable(current)) { Validate(); return false; }
-        session.Input.Activate(current.Button!);
+        if (!IsFocusable(current)) { Validate(); return false; }
+        var input = session.Input;
+        if (input.Carried is { } carried)
+        {
+            if (ReferenceEquals(current, carried)) input.PutBack();
+            else input.DropCarried(current.WorldCenter);
+            FollowPiece(carried);
+        }
+        else if (current.Button != null && IsReachable(current)) input.Activate(current.Button);
+        else
+        {
+            input.Lift(current);
+            Changed?.Invoke();
+        }
         // a tap that hid its own object (a pickup, a close button) leaves no focus behind
         Validate();
         return true;
     }
 
+    /// <summary>Puts the lifted piece back where it lay; false when nothing is lifted.</summary>
+    public bool PutBack()
+    {
+        if (session.Input.Carried is not { } carried) return false;
+        session.Input.PutBack();
+        FollowPiece(carried);
+        return true;
+    }
+
+    /// <summary>After a piece goes down the ring rests on it, wherever it landed, while it can still be picked up.</summary>
+    private void FollowPiece(UiObject piece)
+    {
+        if (IsFocusable(piece)) Set(piece);
+        else
+        {
+            if (current != null) lastAt = current.WorldCenter;
+            Set(null);
+        }
+        Changed?.Invoke();
+    }
+
     /// <summary>Once a frame: drops the focus from an object that became hidden or covered.</summary>
     public void Validate()
     {
-        if (current != null && !IsReachable(current))
+        // a lifted piece that was hidden (its popup closed) goes down as it lay
+        if (session.Input.Carried is { } carried && !carried.ActiveInHierarchy) PutBack();
+        if (current != null && !IsFocusable(current))
         {
             lastAt = current.WorldCenter;
             Set(null);

@@ -9,6 +9,8 @@ namespace SchoolEscape.Core.Platform.Input;
 /// tap the focused object, Escape and B go back, 1–5 pick inventory slots, Start opens the menu.
 /// Space taps only while something is focused; with nothing focused, holding it reveals the
 /// hotspots (the host draws them while <see cref="SpaceHeld"/>).
+/// A tap on a focused piece lifts it; while it is lifted the focus moves over where it can go,
+/// a tap drops it there, back puts it down where it lay, and the other game keys wait.
 /// </summary>
 public sealed class KeyPlay
 {
@@ -29,7 +31,7 @@ public sealed class KeyPlay
     {
         switch (key)
         {
-            case GameKey.Escape: session.Escape(); break;
+            case GameKey.Escape: Back(); break;
             case GameKey.Tab: Focus.Step(shift ? -1 : 1); break;
             case GameKey.Enter when alt:
             case GameKey.F11: session.Settings.Fullscreen = !session.Settings.Fullscreen; break;
@@ -54,13 +56,20 @@ public sealed class KeyPlay
         switch (button)
         {
             case PadButton.A: TapOrFocusFirst(); break;
-            case PadButton.B: session.Escape(); break;
+            case PadButton.B: Back(); break;
             case PadButton.Start: Start(); break;
             case PadButton.DPadLeft: Press(GameKey.Left); break;
             case PadButton.DPadRight: Press(GameKey.Right); break;
             case PadButton.DPadUp: Press(GameKey.Up); break;
             case PadButton.DPadDown: Press(GameKey.Down); break;
         }
+    }
+
+    private bool Carrying => session.Input.Carried != null;
+
+    private void Back()
+    {
+        if (!Focus.PutBack()) session.Escape();
     }
 
     private void TapOrFocusFirst()
@@ -71,14 +80,14 @@ public sealed class KeyPlay
     /// <summary>In a stage the menu view; elsewhere the settings.</summary>
     private void Start()
     {
-        if (session.Scenes.HasPending) return;
+        if (session.Scenes.HasPending || Carrying) return;
         if (session.Scenes.Controller is StageBase { IsClearing: false }) session.item_manager.go_menu();
         else if (session.Scenes.Controller != null && session.Panels.Top is null) session.Panels.Open("settings");
     }
 
     private void Arrow(Func<StageBase, UiObject> which, int step)
     {
-        if (session.Scenes.Controller is StageBase stage && which(stage) is { } arrow && Focus.IsReachable(arrow))
+        if (!Carrying && session.Scenes.Controller is StageBase stage && which(stage) is { } arrow && Focus.IsReachable(arrow))
         {
             session.Input.Activate(arrow.Button!);
             return;
@@ -88,6 +97,6 @@ public sealed class KeyPlay
 
     private void Slot(int n)
     {
-        if (session.Scenes.Root.Find("Image_" + n) is { } slot && Focus.IsReachable(slot)) session.Input.Activate(slot.Button!);
+        if (!Carrying && session.Scenes.Root.Find("Image_" + n) is { } slot && Focus.IsReachable(slot)) session.Input.Activate(slot.Button!);
     }
 }

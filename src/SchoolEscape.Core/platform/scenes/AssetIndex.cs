@@ -40,16 +40,35 @@ public sealed class AssetIndex
     public bool IsMusic(string name) => music.Contains(name);
     public IEnumerable<string> Pictures => pictures;
 
-    /// <summary>The assets folder: next to the program, or found by walking up from it (development runs).</summary>
-    public static string Locate(string? start = null)
+    /// <summary>The variable that points at an assets folder when none travels with the program.</summary>
+    public const string EnvironmentVariable = "SCHOOLESCAPE_ASSETS";
+
+    /// <summary>The assets folder: beside the program, else in a folder above it (runs from a
+    /// checkout), else where <see cref="EnvironmentVariable"/> points.</summary>
+    /// <exception cref="DirectoryNotFoundException">None of them holds the game's assets.</exception>
+    public static string Locate()
     {
-        var env = Environment.GetEnvironmentVariable("SCHOOLESCAPE_ASSETS");
-        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return env;
-        for (var d = new DirectoryInfo(start ?? AppContext.BaseDirectory); d != null; d = d.Parent)
+        var found = Find(AppContext.BaseDirectory, Environment.GetEnvironmentVariable(EnvironmentVariable), out var looked);
+        return found ?? throw new DirectoryNotFoundException(looked);
+    }
+
+    /// <param name="start">The program's folder.</param>
+    /// <param name="environment">The value of <see cref="EnvironmentVariable"/>, or null when unset.</param>
+    /// <param name="looked">When nothing is found: one line naming where it looked.</param>
+    public static string? Find(string start, string? environment, out string looked)
+    {
+        looked = "";
+        for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
         {
             var a = System.IO.Path.Combine(d.FullName, "assets");
-            if (Directory.Exists(System.IO.Path.Combine(a, "scenes"))) return a;
+            if (HoldsAssets(a)) return a;
         }
-        return System.IO.Path.Combine(AppContext.BaseDirectory, "assets");
+        if (!string.IsNullOrEmpty(environment) && HoldsAssets(environment)) return environment;
+        var env = string.IsNullOrEmpty(environment) ? $"and {EnvironmentVariable} is not set" : $"nor in {EnvironmentVariable}={environment}";
+        looked = $"game assets not found: no assets folder beside {System.IO.Path.TrimEndingDirectorySeparator(start)} or in a folder above it, {env}";
+        return null;
     }
+
+    // a folder called assets alone is not enough: the scenes are what every run needs first
+    private static bool HoldsAssets(string dir) => Directory.Exists(System.IO.Path.Combine(dir, "scenes"));
 }

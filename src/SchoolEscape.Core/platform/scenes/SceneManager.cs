@@ -134,8 +134,13 @@ public sealed class SceneManager
         return op;
     }
 
-    private SceneDefinition GetDefinition(string name, string scenesRoot) =>
-        definitions.TryGetValue(name, out var d) ? d : definitions.GetOrAdd(name, SceneParser.ParseFile(scenesRoot, name));
+    private SceneDefinition GetDefinition(string name, string scenesRoot)
+    {
+        // a scene is a file right in the scenes folder; fragments and panels live below it
+        if (!SceneNameRule.IsValid(name))
+            throw new SceneLoadException(new[] { new SceneProblem(name, 0, SceneNameRule.Refusal(name)) });
+        return definitions.TryGetValue(name, out var d) ? d : definitions.GetOrAdd(name, SceneParser.ParseFile(scenesRoot, name));
+    }
 
     /// <summary>Forgets parsed scene files (after editing them).</summary>
     public void ClearCache() => definitions.Clear();
@@ -180,6 +185,8 @@ public sealed class SceneManager
         {
             LastError = failure is SceneLoadException sle ? sle.Message : failure.GetType().Name + ": " + failure.Message;
             session.Log.Error($"scene '{name}' could not be loaded: {LastError.Replace('\n', ';')}");
+            // a scene file's own problems say it all; anything else is a fault worth its stack
+            if (failure is not SceneLoadException) session.Log.Detail(failure.ToString());
             Definition = null;
             Controller = null;
             ErrorScreen.Build(session, Root, name, LastError);

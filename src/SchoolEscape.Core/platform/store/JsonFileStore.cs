@@ -21,6 +21,8 @@ public sealed class JsonFileStore : IStore
     public string FilePath => _path;
     /// <summary>False when changes stay in memory only (folder missing, not writable or file unreadable).</summary>
     public bool IsPersistent { get; }
+    /// <summary>False while progress is not reaching the disk: in memory only, or the last write failed.</summary>
+    public bool Saves => IsPersistent && !_writeFailing;
 
     private JsonFileStore(string dataDir, Dictionary<string, int> values, IGameLog log, bool persistent)
     {
@@ -66,6 +68,7 @@ public sealed class JsonFileStore : IStore
             return new JsonFileStore(dataDir ?? "", new Dictionary<string, int>(StringComparer.Ordinal), log, persistent: false);
         }
 
+        SafeFile.RemoveLeftoverTemp(Path.Combine(dir, FileName));
         var loader = new StoreLoader(dir, CanWrite(dir, out string writeProblem));
         var values = loader.Load();
         var notes = loader.Notes;

@@ -5,22 +5,60 @@ namespace SchoolEscape.Core.Platform;
 /// <summary>
 /// The two file moves every saved file of the game makes: the crash-safe replace (temp file,
 /// fsync, rename, previous file kept as .bak) and moving a damaged file aside as .bad-&lt;time&gt;.
+/// A symlinked file is written through to its target (temp and backup beside the target) rather
+/// than replaced by a plain file.
 /// </summary>
 public static class SafeFile
 {
+    public const string TempSuffix = ".tmp";
+    public const string BackupSuffix = ".bak";
+
     /// <summary>Writes <paramref name="data"/> to <paramref name="path"/>; at every moment the path holds the old or the new complete file. Throws file errors.</summary>
     public static void Replace(string path, ReadOnlySpan<byte> data)
     {
-        string temp = path + ".tmp";
+        string real = RealPath(path);
+        string temp = real + TempSuffix;
         using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
         {
             fs.Write(data);
             fs.Flush(flushToDisk: true);
         }
         // Replace keeps the old file as the backup and swaps the new one in with a rename
-        if (File.Exists(path)) File.Replace(temp, path, path + ".bak", ignoreMetadataErrors: true);
-        else File.Move(temp, path);
-        if (Path.GetDirectoryName(Path.GetFullPath(path)) is { Length: > 0 } dir) DirectorySync.Flush(dir);
+        if (File.Exists(real)) File.Replace(temp, real, real + BackupSuffix, ignoreMetadataErrors: true);
+        else File.Move(temp, real);
+        if (Path.GetDirectoryName(Path.GetFullPath(real)) is { Length: > 0 } dir) DirectorySync.Flush(dir);
+    }
+
+    /// <summary>
+    /// The file <paramref name="path"/> finally names once symlinks are followed; itself when it is
+    /// no link, or a link to something that is not a file (a device has no folder to write beside).
+    /// </summary>
+    public static string RealPath(string path)
+    {
+        try
+        {
+            var target = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName;
+            return target != null && FileKind.NotRegular(target) is null ? target : path;
+        }
+        catch (Exception e) when (JsonFileStore.IsFileError(e)) { return path; }
+    }
+
+    /// <summary>The backup <see cref="Replace"/> keeps for <paramref name="path"/>.</summary>
+    public static string BackupOf(string path) => RealPath(path) + BackupSuffix;
+
+    /// <summary>
+    /// Removes a temporary file that a kill before the rename left behind (often empty): the rename
+    /// is what commits a write, so it is never a file to use.
+    /// </summary>
+    public static void RemoveLeftoverTemp(string path)
+    {
+        string temp = RealPath(path) + TempSuffix;
+        try
+        {
+            var info = new FileInfo(temp);
+            if (info.Exists && info.LinkTarget is null && FileKind.NotRegular(temp) is null) info.Delete();
+        }
+        catch (Exception e) when (JsonFileStore.IsFileError(e)) { }
     }
 
     /// <summary>Renames a damaged file to <c>path.bad-&lt;UTC time&gt;</c>; returns the new path, or null with the reason.</summary>

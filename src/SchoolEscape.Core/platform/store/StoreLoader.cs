@@ -8,7 +8,7 @@ namespace SchoolEscape.Core.Platform;
 /// </summary>
 internal sealed class StoreLoader
 {
-    private enum Outcome { Missing, Good, Bad, Unreadable }
+    private enum Outcome { Missing, Good, Partial, Bad, Unreadable }
 
     private readonly string _path, _backupPath;
     private readonly bool _canMove;
@@ -20,7 +20,7 @@ internal sealed class StoreLoader
     public StoreLoader(string dir, bool canMove)
     {
         _path = Path.Combine(dir, JsonFileStore.FileName);
-        _backupPath = _path + ".bak";
+        _backupPath = SafeFile.BackupOf(_path);
         _canMove = canMove;
     }
 
@@ -30,13 +30,23 @@ internal sealed class StoreLoader
         var main = Read(_path, values, out string reason);
         if (main == Outcome.Good) return values;
 
-        if (main == Outcome.Bad) Notes.Add($"{_path} is damaged ({reason}); {MoveAside(_path)}");
+        // the keys that were integers, kept when no good backup has them all
+        Dictionary<string, int>? partial = null;
+        if (main == Outcome.Partial)
+        {
+            partial = new Dictionary<string, int>(values, StringComparer.Ordinal);
+            Notes.Add($"{_path} has values that cannot be kept ({reason}); {MoveAside(_path)}");
+        }
+        else if (main == Outcome.Bad) Notes.Add($"{_path} is damaged ({reason}); {MoveAside(_path)}");
         else if (main == Outcome.Unreadable)
         {
             Notes.Add($"cannot read {_path} ({reason}); it is left as it is and progress is kept in memory only");
             CanWrite = false;
         }
 
+        string fallback = partial is { Count: > 0 }
+            ? "keeping its other keys (" + string.Join(", ", partial.Keys.Order(StringComparer.Ordinal)) + ")"
+            : "starting from defaults";
         var backup = Read(_backupPath, values, out string backupReason);
         switch (backup)
         {
@@ -45,17 +55,17 @@ internal sealed class StoreLoader
                     ? $"{_path} is missing; using the backup {_backupPath}"
                     : $"using the backup {_backupPath}");
                 return values;
-            case Outcome.Bad:
-                Notes.Add($"the backup {_backupPath} is damaged too ({backupReason}); {MoveAside(_backupPath)}; starting from defaults");
+            case Outcome.Bad or Outcome.Partial:
+                Notes.Add($"the backup {_backupPath} is damaged too ({backupReason}); {MoveAside(_backupPath)}; {fallback}");
                 break;
             case Outcome.Unreadable:
-                Notes.Add($"cannot read the backup {_backupPath} ({backupReason}); starting from defaults");
+                Notes.Add($"cannot read the backup {_backupPath} ({backupReason}); {fallback}");
                 break;
             case Outcome.Missing when main != Outcome.Missing:
-                Notes.Add("no backup; starting from defaults");
+                Notes.Add("no backup; " + fallback);
                 break;
         }
-        return values;
+        return partial ?? new Dictionary<string, int>(StringComparer.Ordinal);
     }
 
     private static Outcome Read(string path, Dictionary<string, int> into, out string reason)
@@ -65,11 +75,17 @@ internal sealed class StoreLoader
         try
         {
             if (Directory.Exists(path)) { reason = "it is a folder"; return Outcome.Unreadable; }
-            var info = new FileInfo(path);
-            if (!info.Exists) return Outcome.Missing;
-            if (info.Length > StoreFormat.MaxFileBytes) { reason = $"{info.Length} bytes, too large"; return Outcome.Bad; }
-            byte[] bytes = File.ReadAllBytes(path);
-            return StoreFormat.TryParse(bytes, into, out reason) ? Outcome.Good : Outcome.Bad;
+            if (!File.Exists(path)) return Outcome.Missing;
+            // a FIFO would hang the start and /dev/zero never ends; neither is a file this game wrote
+            if (FileKind.NotRegular(path) is { } kind) { reason = $"it is {kind}, not a file"; return Outcome.Bad; }
+            byte[] bytes = FileKind.ReadAtMost(path, StoreFormat.MaxFileBytes);
+            if (bytes.Length > StoreFormat.MaxFileBytes) { reason = $"more than {StoreFormat.MaxFileBytes} bytes, too large"; return Outcome.Bad; }
+            return StoreFormat.Read(bytes, into, out reason) switch
+            {
+                StoreFormat.Result.Good => Outcome.Good,
+                StoreFormat.Result.Partial => Outcome.Partial,
+                _ => Outcome.Bad,
+            };
         }
         catch (Exception e) when (JsonFileStore.IsFileError(e))
         {

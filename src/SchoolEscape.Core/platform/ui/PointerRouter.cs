@@ -6,6 +6,8 @@ namespace SchoolEscape.Core.Platform.UI;
 /// Turns presses, moves and releases (canvas units) into taps and drags, as a player's finger:
 /// a tap runs when press and release land on the same button; a press on a draggable piece that
 /// moves past the threshold becomes a drag and drops on whatever lies under the release point.
+/// A piece can also be carried without a pointer (keys, a pad): lifted, then dropped over a point
+/// or put back, through the same handlers as a drag.
 /// </summary>
 public sealed class PointerRouter
 {
@@ -16,7 +18,8 @@ public sealed class PointerRouter
     private Button? pressedButton;
     private UiObject? pressedDrag;
     private UiObject? dragging;
-    private Vector2 pressAt, last;
+    private UiObject? carried;
+    private Vector2 pressAt, last, liftedAt;
     private bool down;
 
     /// <param name="roots">Roots in draw order (last on top).</param>
@@ -31,6 +34,8 @@ public sealed class PointerRouter
 
     public bool IsDown => down;
     public UiObject? Dragging => dragging;
+    /// <summary>The piece lifted from the keyboard or a pad, until it is dropped or put back.</summary>
+    public UiObject? Carried => carried;
     /// <summary>Runs before every tap's operation (the button's click sound).</summary>
     public Action<Button>? TapFeedback { get; set; }
 
@@ -49,6 +54,8 @@ public sealed class PointerRouter
     public void Down(Vector2 p)
     {
         if (down) Up(p);
+        // the player took the mouse: a piece lifted by keys goes back first
+        PutBack();
         down = true;
         pressAt = last = p;
         var t = TargetAt(p);
@@ -87,12 +94,7 @@ public sealed class PointerRouter
             var d = dragging;
             dragging = null;
             pressedDrag = null;
-            var target = HitTester.Raycast(roots(), p, ignoreSubtree: d);
-            var drop = HitTester.DropHandlerOf(target);
-            Fill(p, Vector2.Zero, target);
-            ev.Dragged = d;
-            if (drop is { DropHandler: { } dropHandler }) invoke(() => dropHandler.OnDrop(ev), "drop on " + drop.Name);
-            if (d is { Alive: true, DragHandler: { } endHandler }) invoke(() => endHandler.OnEndDrag(ev), "end drag " + d.Name);
+            Release(d, p, pressAt);
             return;
         }
         var b = pressedButton;
@@ -113,21 +115,67 @@ public sealed class PointerRouter
         invoke(b.Invoke, "tap " + b.Object.Name);
     }
 
+    /// <summary>Lifts a piece without a pointer: the drag begins, the piece stays where it lies.</summary>
+    public void Lift(UiObject piece)
+    {
+        if (down || piece.DragHandler is not { } h) return;
+        PutBack();
+        carried = piece;
+        liftedAt = piece.WorldCenter;
+        Fill(liftedAt, Vector2.Zero, null, piece, liftedAt);
+        invoke(() => h.OnBeginDrag(ev), "begin drag " + piece.Name);
+    }
+
+    /// <summary>Lets the lifted piece go over <paramref name="p"/>, exactly as a drag from its centre released there.</summary>
+    public void DropCarried(Vector2 p)
+    {
+        if (carried is not { } d) return;
+        carried = null;
+        if (d is { Alive: true, DragHandler: { } h })
+        {
+            Fill(p, p - liftedAt, null, d, liftedAt);
+            invoke(() => h.OnDrag(ev), "drag " + d.Name);
+        }
+        Release(d, p, liftedAt);
+    }
+
+    /// <summary>The lifted piece goes down where it lay: the drag ends with no drop, as one released over no slot.</summary>
+    public void PutBack()
+    {
+        if (carried is not { } d) return;
+        carried = null;
+        Fill(liftedAt, Vector2.Zero, null, d, liftedAt);
+        if (d is { Alive: true, DragHandler: { } h }) invoke(() => h.OnEndDrag(ev), "end drag " + d.Name);
+    }
+
+    /// <summary>The end of a drag over <paramref name="p"/>: the drop on what lies beneath, then the drag's own end.</summary>
+    private void Release(UiObject d, Vector2 p, Vector2 from)
+    {
+        var target = HitTester.Raycast(roots(), p, ignoreSubtree: d);
+        var drop = HitTester.DropHandlerOf(target);
+        Fill(p, Vector2.Zero, target, d, from);
+        if (drop is { DropHandler: { } dropHandler }) invoke(() => dropHandler.OnDrop(ev), "drop on " + drop.Name);
+        if (d is { Alive: true, DragHandler: { } endHandler }) invoke(() => endHandler.OnEndDrag(ev), "end drag " + d.Name);
+    }
+
     /// <summary>Forgets a press in progress (scene change).</summary>
     public void Cancel()
     {
+        carried = null;
         down = false;
         pressedButton = null;
         pressedDrag = null;
         dragging = null;
     }
 
-    private void Fill(Vector2 p, Vector2 delta, UiObject? target)
+    private void Fill(Vector2 p, Vector2 delta, UiObject? target) => Fill(p, delta, target, dragging, pressAt);
+
+    private void Fill(Vector2 p, Vector2 delta, UiObject? target, UiObject? dragged, Vector2 from)
     {
         ev.Position = p;
         ev.Delta = delta;
-        ev.PressPosition = pressAt;
-        ev.Dragged = dragging;
+        ev.PressPosition = from;
+        ev.Dragged = dragged;
         ev.Target = target;
     }
 }

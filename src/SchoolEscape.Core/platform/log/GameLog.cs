@@ -3,9 +3,11 @@ using System.Globalization;
 namespace SchoolEscape.Core.Platform;
 
 /// <summary>
-/// The platform log: writes "HH:mm:ss.fff message" lines (stderr by default) and remembers the
-/// last <see cref="Capacity"/> written lines, numbered, so automation can ask what was logged
-/// after a given point. Lines dropped by the switch are not written and not remembered.
+/// The platform log: writes "HH:mm:ss.fff message" lines (stderr by default, and the log file
+/// when one is attached) and remembers the last <see cref="Capacity"/> written lines, numbered,
+/// so automation can ask what was logged after a given point. Lines dropped by the switch are
+/// not written and not remembered. What is written is cleaned by <see cref="LogLine"/>; what is
+/// remembered is the message as given.
 /// </summary>
 public sealed class GameLog : IGameLog
 {
@@ -28,6 +30,9 @@ public sealed class GameLog : IGameLog
     }
 
     public bool Enabled { get; set; }
+
+    /// <summary>Also gets every line written, and the details that go nowhere else.</summary>
+    public LogFile? File { get; set; }
 
     /// <summary>Number of lines written so far; the newest line has this number.</summary>
     public long Sequence
@@ -81,20 +86,34 @@ public sealed class GameLog : IGameLog
         }
     }
 
+    public void Detail(string text)
+    {
+        var file = File;
+        if (file is null) return;
+        Span<char> stamp = stackalloc char[16];
+        _clock().TryFormat(stamp, out int len, "HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        lock (_gate)
+            foreach (var line in (text ?? "").Split('\n'))
+                file.WriteLine(stamp[..len], "   | ", LogLine.Clean(line.TrimEnd('\r')));
+    }
+
     private void Write(string? line, bool isError)
     {
         line ??= "";
         Span<char> stamp = stackalloc char[16];
         _clock().TryFormat(stamp, out int len, "HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        string clean = LogLine.Clean(line);
+        string marker = isError ? " error: " : " ";
         lock (_gate)
         {
             _ring[(int)(_sequence % Capacity)] = line;
             _sequence++;
+            File?.WriteLine(stamp[..len], marker, clean);
             try
             {
                 _out.Write(stamp[..len]);
-                _out.Write(isError ? " error: " : " ");
-                _out.WriteLine(line);
+                _out.Write(marker);
+                _out.WriteLine(clean);
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException)
             {

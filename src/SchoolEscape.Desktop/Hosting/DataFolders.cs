@@ -1,0 +1,21 @@
+using SchoolEscape.Core.Automation;
+using SchoolEscape.Core.Platform;
+
+namespace SchoolEscape.Desktop.Hosting;
+
+/// <summary>Where a run keeps its store, lock and log file.</summary>
+public static class DataFolders
+{
+    public static string Of(CommandLine cl) => cl.DataDir ?? JsonFileStore.DefaultDataDir();
+
+    /// <summary>
+    /// A script may clear the store: one that names no --data gets a fresh folder of its own, never
+    /// the player's save. Returns the folder to say, or null when --data was given.
+    /// </summary>
+    public static string? GiveScriptItsOwn(CommandLine cl)
+    {
+        if (cl.Script is null || cl.DataDir != null) return null;
+        cl.DataDir = Directory.CreateTempSubdirectory("schoolescape-script-").FullName;
+        return cl.DataDir;
+    }
+}
