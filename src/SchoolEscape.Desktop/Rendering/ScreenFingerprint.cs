@@ -7,10 +7,10 @@ namespace SchoolEscape.Desktop.Rendering;
 
 /// <summary>
 /// A hash of everything the renderer reads from the session: the canvas, the scene background,
-/// the keyboard focus, and of every shown object its rect, transform, colours, picture, text and canvas group. Two
-/// frames with the same fingerprint draw the same pixels, so the second need not be drawn.
-/// Texts and pictures count by identity (a new string is a change), which keeps it cheap: a
-/// walk over the shown objects, no allocation.
+/// the keyboard focus, the piece lifted by keys, and of every shown object its rect, transform,
+/// colours, picture, text and canvas group. Two frames with the same fingerprint draw the same
+/// pixels, so the second need not be drawn. Texts and pictures count by identity (a new string
+/// is a change), which keeps it cheap: a walk over the shown objects, no allocation.
 /// </summary>
 public static class ScreenFingerprint
 {
@@ -25,6 +25,7 @@ public static class ScreenFingerprint
         h = Mix(h, Identity(s.Scenes.Background));
         h = Mix(h, outlines ? 1UL : 0UL);
         h = Mix(h, Identity(s.Keys.Focus.Current));
+        h = Mix(h, Identity(s.Input.Carried));
         var roots = s.Scenes.Roots;
         for (int i = 0; i < roots.Count; i++) h = Walk(roots[i], h);
         return h;
