@@ -67,8 +67,8 @@ public sealed class StoryBench : IBenchStep
     private static (double Once, double Twice) ChapterMemory()
     {
         var assets = AssetIndex.Locate();
-        var file = Path.Combine(Path.GetDirectoryName(assets)!, ChapterScript);
-        if (!File.Exists(file)) return (double.NaN, double.NaN);
+        var file = FindChapterScript(assets);
+        if (file is null) return (double.NaN, double.NaN);
         var script = Script.Parse(File.ReadAllText(file), Path.GetFileName(file));
         var s = new GameSession(new SessionOptions { AssetsRoot = assets, Store = new MemoryStore(), Log = new GameLog(TextWriter.Null) });
         s.Canvas.Resize(1080, 1920);
@@ -83,6 +83,19 @@ public sealed class StoryBench : IBenchStep
             return GC.GetTotalMemory(true) / 1048576.0;
         }
         return (Play(), Play());
+    }
+
+    /// <summary>Beside the assets, or above the program (the build copies the assets next to it).</summary>
+    private static string? FindChapterScript(string assets)
+    {
+        var beside = Path.Combine(Path.GetDirectoryName(assets)!, ChapterScript);
+        if (File.Exists(beside)) return beside;
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var f = Path.Combine(d.FullName, ChapterScript);
+            if (File.Exists(f)) return f;
+        }
+        return null;
     }
 
     private static double Median(List<double> xs)
