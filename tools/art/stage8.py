@@ -193,6 +193,28 @@ def mat_on_tree():
     write("stage_8/MatOnTree", (0, 0, 260, 230), b)
 
 
+def wrapped_sapling():
+    """A young cherry by the yard's edge, its trunk wrapped in a blue mat like the gym's and tied
+    with rope: warm, it blooms while the big tree stands bare. The yard shows what warms a tree."""
+    b = '<ellipse cx="90" cy="252" rx="70" ry="10" fill="#3b2a20" opacity="0.2"/>\n'
+    b += f'<path d="M82,250 L84,120 Q86,96 70,70 M86,120 Q96,92 122,74 M85,150 Q70,130 50,122" fill="none" {S} stroke-width="14"/>\n'
+    b += f'<path d="M82,250 L84,120 Q86,96 70,70 M86,120 Q96,92 122,74 M85,150 Q70,130 50,122" fill="none" stroke="#8a5a3a" stroke-width="7" stroke-linecap="round"/>\n'
+    # the crown in bloom
+    for (cx, cy, r) in ((70, 58, 30), (118, 64, 28), (94, 36, 30), (46, 96, 24), (132, 98, 22), (92, 80, 26)):
+        b += f'<circle cx="{cx}" cy="{cy}" r="{r}" fill="{PINK}" {S} stroke-width="4"/>\n'
+    for (cx, cy) in ((64, 48), (104, 30), (124, 70), (86, 80), (48, 98), (134, 100)):
+        b += blossom(cx, cy, 13, fill="#fbe0e8", sw=2)
+    # the mat round the trunk, its rope, and the warmth coming off it
+    b += f'<path d="M58,170 Q85,160 112,170 L110,238 Q85,248 60,238 Z" fill="#4f86c6" {S} stroke-width="5"/>\n'
+    b += f'<path d="M60,192 Q85,182 110,192 M60,218 Q85,208 110,218" fill="none" stroke="#3b6ea8" stroke-width="4"/>\n'
+    b += f'<path d="M58,170 Q85,160 112,170" fill="none" stroke="#8fb7e3" stroke-width="4"/>\n'
+    b += f'<path d="M59,205 Q85,196 111,205" fill="none" stroke="#c9a36b" stroke-width="8" stroke-linecap="round"/>\n'
+    for sx in (-1, 1):
+        x = 85 + sx * 44
+        b += f'<path d="M{x},214 q{sx * 7},-9 0,-18 q{-sx * 7},-9 0,-18" fill="none" stroke="{ORANGE}" stroke-width="5" stroke-linecap="round" opacity="0.85"/>\n'
+    write("stage_8/WrappedSapling", (0, 0, 180, 264), b)
+
+
 def paper_in_mat():
     # the corner of a folded note sticking out between the mat and the trunk
     b = f'<path d="M10,70 L70,10 L110,40 L60,100 Z" fill="#fff9ec" {S} stroke-width="5"/>\n'
@@ -486,6 +508,7 @@ def main():
     cherry_up("stage_8/CherryUpFull", 1.0)
     frost_ground()
     mat_on_tree()
+    wrapped_sapling()
     paper_in_mat()
     warm_glow("stage_8/WarmMat", "#f7a8c0", 3)
     warm_glow("stage_8/WarmHeater", "#f08a3a", 3)
