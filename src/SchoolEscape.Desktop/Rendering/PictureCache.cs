@@ -34,6 +34,8 @@ public sealed class PictureCache : IDisposable
     private readonly List<object> deadTracks = new();
     private readonly Stopwatch spent = new();
     private readonly List<string> deadJobs = new();
+    /// <summary>Pictures whose raster failed: drawn as missing from then on, not retried every frame.</summary>
+    private readonly HashSet<string> failed = new(StringComparer.Ordinal);
     private readonly RasterBudget<Raster> budget;
     private byte[]? band;
     private long frame;
@@ -110,7 +112,7 @@ public sealed class PictureCache : IDisposable
     /// </summary>
     public Texture2D? Get(string path, int w, int h, object owner)
     {
-        if (!TrySource(path, out var src) || !src.Ok) return null;
+        if (failed.Contains(path) || !TrySource(path, out var src) || !src.Ok) return null;
         w = Math.Clamp(w, 1, MaxSide);
         h = Math.Clamp(h, 1, MaxSide);
         if (src.Bitmap != null && src.Vector == null)
@@ -154,7 +156,15 @@ public sealed class PictureCache : IDisposable
             return nearest.Texture;
         }
         spent.Restart();
-        var made = Add(list, w, h, PictureRaster.Draw(src, w, h));
+        PixelBuffer pixels;
+        try { pixels = PictureRaster.Draw(src, w, h); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            failed.Add(path);
+            spentMs += spent.Elapsed.TotalMilliseconds;
+            return null;
+        }
+        var made = Add(list, w, h, pixels);
         spentMs += spent.Elapsed.TotalMilliseconds;
         return made.Texture;
     }
@@ -176,7 +186,7 @@ public sealed class PictureCache : IDisposable
         if (!jobs.TryGetValue(path, out var job) || !job.Pixels.IsCompleted) return;
         jobs.Remove(path);
         budget.InFlightBytes -= job.Bytes;
-        if (!job.Pixels.IsCompletedSuccessfully) return; // retried on the main thread once no longer deferred
+        if (!job.Pixels.IsCompletedSuccessfully) { failed.Add(path); return; }
         for (int i = 0; i < list.Count; i++)
             if (list[i].W == job.W && list[i].H == job.H) { job.Pixels.Result.Dispose(); return; }
         Add(list, job.W, job.H, job.Pixels.Result);
