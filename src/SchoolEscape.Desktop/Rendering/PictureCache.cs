@@ -113,14 +113,7 @@ public sealed class PictureCache : IDisposable
     public Texture2D? Get(string path, int w, int h, object owner)
     {
         if (failed.Contains(path) || !TrySource(path, out var src) || !src.Ok) return null;
-        w = Math.Clamp(w, 1, MaxSide);
-        h = Math.Clamp(h, 1, MaxSide);
-        if (src.Bitmap != null && src.Vector == null)
-        {
-            // a PNG is uploaded once at its own size and stretched
-            w = Math.Min(src.Bitmap.Width, MaxSide);
-            h = Math.Min(src.Bitmap.Height, MaxSide);
-        }
+        RasterSize(src, ref w, ref h);
         if (!rasters.TryGetValue(path, out var list)) rasters[path] = list = new List<Raster>(2);
         if (jobs.Count > 0) Collect(path, list);
 
@@ -167,6 +160,31 @@ public sealed class PictureCache : IDisposable
         var made = Add(list, w, h, pixels);
         spentMs += spent.Elapsed.TotalMilliseconds;
         return made.Texture;
+    }
+
+    /// <summary>
+    /// True when the raster <see cref="Get"/> would give for this size is already made and has no
+    /// see-through pixel. Looks only: nothing is asked for, marked used or started.
+    /// </summary>
+    public bool IsOpaque(string path, int w, int h)
+    {
+        if (failed.Contains(path) || !sources.TryGet(path, out var src) || !src.Ok || !rasters.TryGetValue(path, out var list)) return false;
+        RasterSize(src, ref w, ref h);
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].W == w && list[i].H == h) return ReferenceEquals(list[i].Texture.Tag, OpaqueTag);
+        return false;
+    }
+
+    private static void RasterSize(SourcePicture src, ref int w, ref int h)
+    {
+        w = Math.Clamp(w, 1, MaxSide);
+        h = Math.Clamp(h, 1, MaxSide);
+        if (src.Bitmap != null && src.Vector == null)
+        {
+            // a PNG is uploaded once at its own size and stretched
+            w = Math.Min(src.Bitmap.Width, MaxSide);
+            h = Math.Min(src.Bitmap.Height, MaxSide);
+        }
     }
 
     /// <summary>True while rasters are being drawn on workers (the screen will change when they land).</summary>

@@ -164,10 +164,12 @@ public sealed partial class UiRenderer : IDisposable
         gd.Clear(fills ? bg!.Value : BarColour);
         gd.ScissorRectangle = view;
         Begin();
-        if (!fills && bg is { } under) batch.Draw(shapes.Pixel, view, under);
         if (revealState != Reveal.Off) UpdateReveal(roots);
+        FindCover(roots);
+        if (!fills && !hidden && bg is { } under) batch.Draw(shapes.Pixel, view, under);
         if (sceneAlpha > 0)
             for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], Matrix3x2.Identity, sceneAlpha, true, showTappable);
+        hidden = false;
         for (int i = 0; i < outlines.Count; i++) DrawOutline(outlines[i]);
         if (liftedItem is { } l && !ReferenceEquals(liftedTarget, focusTarget)) DrawHeld(l);
         if (focusItem is { } f) DrawFocus(f);
@@ -266,7 +268,8 @@ public sealed partial class UiRenderer : IDisposable
         var (min, max) = o.LocalRect;
         if (ReferenceEquals(o, liftedTarget)) world = Lift(world, min, max);
         var toWindow = world * canvasToWindow;
-        bool disabled = o.Button is { } b && !(b.Interactable && groupInteractable);
+        bool disabled = Disabled(o, groupInteractable);
+        if (ReferenceEquals(o, cover)) hidden = false;
         if (o.Image is { } img && InView(min, max, toWindow, 0)) DrawImage(o, img, min, max, toWindow, alpha, disabled);
         // text may run past its rect: a margin of the rect's own size
         if (!requestOnly && o.Label is { } label && label.Text.Length > 0 && InView(min, max, toWindow, 1))
@@ -303,9 +306,7 @@ public sealed partial class UiRenderer : IDisposable
 
     private void DrawImage(UiObject o, Image img, Vector2 min, Vector2 max, in Matrix3x2 toWindow, float alpha, bool disabled)
     {
-        var tint = img.Color.Times(img.MaterialColor);
-        if (disabled && o.Button != null) tint = tint.Times(o.Button.DisabledTint);
-        var color = Premul(tint, alpha);
+        var color = ImageColour(o, img, alpha, disabled);
         if (color.A == 0) return;
         var path = img.Picture;
         Texture2D? tex;
@@ -363,7 +364,7 @@ public sealed partial class UiRenderer : IDisposable
     private void DrawFilled(Texture2D tex, Image img, Vector2 min, Vector2 max, in Matrix3x2 toWindow, Color color)
     {
         float f = Math.Clamp(img.FillAmount, 0f, 1f);
-        if (f <= 0) return;
+        if (f <= 0 || hidden) return;
         if (f >= 1f)
         {
             if (ReferenceEquals(tex.Tag, PictureCache.OpaqueTag) && color == Color.White && toWindow.M12 == 0 && toWindow.M21 == 0)
@@ -405,6 +406,7 @@ public sealed partial class UiRenderer : IDisposable
 
     private void DrawQuad(Texture2D tex, Rectangle? source, Vector2 min, Vector2 max, in Matrix3x2 toWindow, Color color)
     {
+        if (hidden) return;
         var q = new Quad(min, max, toWindow);
         if (q.Width < 0.01f || q.Height < 0.01f) return;
         float sw = source?.Width ?? tex.Width, sh = source?.Height ?? tex.Height;
@@ -414,6 +416,7 @@ public sealed partial class UiRenderer : IDisposable
     private void DrawMissing(string path, Vector2 min, Vector2 max, in Matrix3x2 toWindow, UiObject o)
     {
         if (reportedMissing.Add(path)) session.ReportMissingPicture(path, o.Path);
+        if (hidden) return;
         var q = new Quad(min, max, toWindow);
         float t = MathF.Max(2f, 4f * scale);
         DrawRectLines(q, t, Magenta);
@@ -481,7 +484,7 @@ public sealed partial class UiRenderer : IDisposable
         int widthPx = (int)MathF.Floor(q.Width / k);
         var layout = layouts.Get(label, size, widthPx);
         var lines = layout.Lines;
-        if (lines.Count == 0) return;
+        if (lines.Count == 0 || hidden) return;
         float advance = size * label.LineSpacing;
         float blockH = (lines.Count - 1) * advance + size;
         float boxW = q.Width / k, boxH = q.Height / k;

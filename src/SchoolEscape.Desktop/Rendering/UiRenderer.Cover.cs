@@ -1,0 +1,68 @@
+using System.Numerics;
+using SchoolEscape.Core.Platform.UI;
+using Color = Microsoft.Xna.Framework.Color;
+
+namespace SchoolEscape.Desktop.Rendering;
+
+/// <summary>
+/// Layers hidden under an opaque picture or colour box that fills the whole view (a popup card with
+/// its own backdrop) are not painted: on a software renderer every full-screen layer costs about
+/// as much as the rest of the frame. The hidden objects are still walked and their pictures and
+/// texts still asked for, so the cache keeps them for when the cover goes away.
+/// </summary>
+public sealed partial class UiRenderer
+{
+    /// <summary>The last object of this frame, in drawing order, that covers the whole view; null for none.</summary>
+    private UiObject? cover;
+    /// <summary>True while drawing what lies before <see cref="cover"/>: nothing reaches the screen.</summary>
+    private bool hidden;
+
+    private void FindCover(IReadOnlyList<UiObject> roots)
+    {
+        cover = null;
+        for (int i = 0; i < roots.Count; i++) FindCover(roots[i], Matrix3x2.Identity, sceneAlpha, true);
+        hidden = cover != null;
+    }
+
+    private void FindCover(UiObject o, in Matrix3x2 parentWorld, float alpha, bool groupInteractable)
+    {
+        if (!o.ActiveSelf || !o.Alive) return;
+        if (o.Group is { } g)
+        {
+            alpha *= g.Alpha;
+            groupInteractable &= g.Interactable;
+        }
+        if (alpha <= 0.002f) return;
+        var world = o.LocalMatrix * parentWorld;
+        if (o.Image is { } img && !ReferenceEquals(o, liftedTarget) && Covers(o, img, world * canvasToWindow, alpha, groupInteractable))
+            cover = o;
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) FindCover(children[i], world, alpha, groupInteractable);
+    }
+
+    /// <summary>True when the image would paint every pixel of the view with no see-through pixel.</summary>
+    private bool Covers(UiObject o, Image img, in Matrix3x2 toWindow, float alpha, bool groupInteractable)
+    {
+        if (img.FillAmount < 1f || img.PreserveAspect || toWindow.M12 != 0 || toWindow.M21 != 0) return false;
+        if (ImageColour(o, img, alpha, Disabled(o, groupInteractable)).A != 255) return false;
+        var (min, max) = o.LocalRect;
+        var a = Vector2.Transform(min, toWindow);
+        var b = Vector2.Transform(max, toWindow);
+        var v = viewBounds;
+        if (MathF.Min(a.X, b.X) > v.X0 || MathF.Max(a.X, b.X) < v.X1 || MathF.Min(a.Y, b.Y) > v.Y0 || MathF.Max(a.Y, b.Y) < v.Y1) return false;
+        var path = img.Picture;
+        if (string.IsNullOrEmpty(path)) return img.CornerRadius <= 0;
+        var q = new Quad(min, max, toWindow);
+        return pictures.IsOpaque(path, (int)MathF.Ceiling(q.Width), (int)MathF.Ceiling(q.Height));
+    }
+
+    private static bool Disabled(UiObject o, bool groupInteractable) => o.Button is { } b && !(b.Interactable && groupInteractable);
+
+    /// <summary>The image's premultiplied tint: its colours, greyed when its button is off, times the alpha above it.</summary>
+    private static Color ImageColour(UiObject o, Image img, float alpha, bool disabled)
+    {
+        var tint = img.Color.Times(img.MaterialColor);
+        if (disabled) tint = tint.Times(o.Button!.DisabledTint);
+        return Premul(tint, alpha);
+    }
+}
