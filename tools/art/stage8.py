@@ -322,6 +322,12 @@ def door_popup(name, plugged):
     write(name, (0, 0, 800, 900), b)
 
 
+def wall_outlet():
+    """The outlet on the janitor's wall beside the door, small as seen from the room, so the room
+    itself shows where a plug can go (its close-up is the outlet popup)."""
+    write("stage_8/WallOutlet", (0, 0, 70, 95), outlet(5, 5, 0.5, False))
+
+
 def outlet_popup(name, plugged):
     b = card(700, 700, fill="#f6ecd8")
     b += outlet(230, 130, 2.0, plugged)
@@ -509,6 +515,7 @@ def main():
     frost_ground()
     mat_on_tree()
     wrapped_sapling()
+    wall_outlet()
     paper_in_mat()
     warm_glow("stage_8/WarmMat", "#f7a8c0", 3)
     warm_glow("stage_8/WarmHeater", "#f08a3a", 3)

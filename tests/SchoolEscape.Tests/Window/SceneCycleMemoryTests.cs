@@ -48,7 +48,12 @@ public class SceneCycleMemoryTests
         Assert.Equal(Cycles + 1, visits.Count);
         Assert.All(visits, v => Assert.Equal(visits[0].Kept, v.Kept));
         Assert.All(visits, v => Assert.Equal(visits[0].KeptMb, v.KeptMb));
-        double growth = visits[^1].ResidentMb - visits[1].ResidentMb;
-        Assert.True(growth <= SlackMb, $"resident memory grew {growth:0.0} MB from the second round to the last");
+        // the resident set wobbles by a few tens of MB from one visit to the next (the GC and the
+        // software renderer's own pools); a leak lifts the floor, so compare the lower of the last
+        // two visits with the lower of the first two after warm-up
+        double early = Math.Min(visits[1].ResidentMb, visits[2].ResidentMb);
+        double late = Math.Min(visits[^1].ResidentMb, visits[^2].ResidentMb);
+        double growth = late - early;
+        Assert.True(growth <= SlackMb, $"resident memory grew {growth:0.0} MB from the second round to the last two");
     }
 }
