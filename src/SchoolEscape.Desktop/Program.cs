@@ -3,14 +3,12 @@ using SchoolEscape.Core.Automation;
 using SchoolEscape.Core.Platform.Scenes;
 using SchoolEscape.Desktop;
 using SchoolEscape.Desktop.Benchmark;
-using SchoolEscape.Core.Platform.Scenes;
 using SchoolEscape.Desktop.Hosting;
 using SchoolEscape.Desktop.Rendering;
 using SchoolEscape.Desktop.Tools;
 
 var started = Stopwatch.StartNew();
 NativeHeap.Configure();
-FontEnvironment.Prepare(AssetIndex.Locate());
 
 if (args.Length == 1 && args[0] is EmptyWindow.Flag or EmptyWindow.IdleFlag) return EmptyWindow.Run(started, idle: args[0] == EmptyWindow.IdleFlag);
 // one run of the benchmark's game measurements, as a child of --bench
@@ -28,11 +26,13 @@ if (cl.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
-if (AssetIndex.Find(AppContext.BaseDirectory, Environment.GetEnvironmentVariable(AssetIndex.EnvironmentVariable), out var notFound) is null)
+if (AssetIndex.Find(AppContext.BaseDirectory, Environment.GetEnvironmentVariable(AssetIndex.EnvironmentVariable), out var notFound) is not { } assetsRoot)
 {
     Console.Error.WriteLine(notFound);
     return 2;
 }
+// before anything loads Skia: the game draws only its bundled fonts
+FontEnvironment.Prepare(assetsRoot);
 
 if (StartGate.Check(cl, out var dataLock) is { } refused) return refused;
 using var heldFolder = dataLock;
