@@ -144,7 +144,7 @@ public abstract partial class StageBase : Behaviour, IHasView, IEscapable
         if (Image_use_label != null)
         {
             var say = UseButtonText(Session.item_manager.img?.Picture, SelectedItem);
-            if (!ReferenceEquals(Image_use_label.Text, say) && Image_use_label.Text != say) Image_use_label.Text = say;
+            if (Image_use_label.Text != say) Image_use_label.Text = say;
         }
     }
 

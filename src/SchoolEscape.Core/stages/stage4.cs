@@ -125,7 +125,12 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
         Items.picture_Off();
     }
 
-    protected override void AfterToolPanelFound() => bagMarks = new[] { bag_mark1, bag_mark2, bag_mark3, bag_mark4 };
+    protected override void AfterToolPanelFound()
+    {
+        bagMarks = new[] { bag_mark1, bag_mark2, bag_mark3, bag_mark4 };
+        answerBoxes = new[] { alpha_pic1, alpha_pic2, alpha_pic3, alpha_pic4, alpha_pic5, alpha_pic6 };
+        emptyBoxColour = alpha_pic1.Color;
+    }
 
     protected override void ResetState()
     {
@@ -200,19 +205,17 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
         check_location();
     }
 
-    private Label[] AnswerBoxes => answerBoxes ??= new[] { alpha_pic1, alpha_pic2, alpha_pic3, alpha_pic4, alpha_pic5, alpha_pic6 };
-    private Label[]? answerBoxes;
-    private Rgba? emptyBoxColour;
+    private Label[] answerBoxes = Array.Empty<Label>();
+    private Rgba emptyBoxColour;
 
     /// <summary>The six boxes above the field fill with the letters typed, in the field's ink, so the player sees each key land.</summary>
     private void ShowTypedInBoxes()
     {
-        emptyBoxColour ??= alpha_pic1.Color;
-        for (int i = 0; i < AnswerBoxes.Length; i++)
+        for (int i = 0; i < answerBoxes.Length; i++)
         {
             bool typed = i < str.Length;
-            AnswerBoxes[i].Text = typed ? str[i].ToString() : EmptyBox;
-            AnswerBoxes[i].Color = typed ? Text_field.Color : emptyBoxColour.Value;
+            answerBoxes[i].Text = typed ? str[i].ToString() : EmptyBox;
+            answerBoxes[i].Color = typed ? Text_field.Color : emptyBoxColour;
         }
     }
 
@@ -376,7 +379,7 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
         }
         keyboardLock.Right();
         Session.AudioManager.play_right();
-        foreach (var l in AnswerBoxes) l.Object.SetActive(false);
+        foreach (var l in answerBoxes) l.Object.SetActive(false);
         ClearStage();
     }
 
