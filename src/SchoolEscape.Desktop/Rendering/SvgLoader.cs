@@ -67,21 +67,17 @@ public sealed class SvgLoader
         return s;
     }
 
-    public SourcePicture LoadSvgFile(string file)
-    {
-        var s = NewSvg();
-        var pic = s.Load(file);
-        if (pic is null) { s.Dispose(); return new SourcePicture { Error = "not a readable SVG" }; }
-        var r = pic.CullRect;
-        return new SourcePicture { Svg = s, Vector = pic, Width = r.Width, Height = r.Height, Left = r.Left, Top = r.Top };
-    }
+    public SourcePicture LoadSvgFile(string file) => FromSvg(s => s.Load(file));
 
     /// <summary>Parses an SVG text (used once at start so the first real picture does not pay the set-up).</summary>
-    public SourcePicture LoadSvgText(string text)
+    public SourcePicture LoadSvgText(string text) => FromSvg(s => s.FromSvg(text));
+
+    private SourcePicture FromSvg(Func<SKSvg, SKPicture?> parse)
     {
         var s = NewSvg();
-        var pic = s.FromSvg(text);
+        var pic = parse(s);
         if (pic is null) { s.Dispose(); return new SourcePicture { Error = "not a readable SVG" }; }
+        if (LayerBounds.Fit(s.Model) > 0) pic = s.RebuildFromModel() ?? pic;
         var r = pic.CullRect;
         return new SourcePicture { Svg = s, Vector = pic, Width = r.Width, Height = r.Height, Left = r.Left, Top = r.Top };
     }
