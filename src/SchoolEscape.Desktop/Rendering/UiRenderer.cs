@@ -157,6 +157,7 @@ public sealed partial class UiRenderer : IDisposable
                 return;
             }
         }
+        if (HoldUnpainted(roots)) return;
         EnsureDrawing();
         // a clear costs far less than a blended layer: the scene's colour clears a window it fills
         var bg = BackgroundColour(s.Scenes.Background);
@@ -177,13 +178,42 @@ public sealed partial class UiRenderer : IDisposable
         Settle();
     }
 
-    /// <summary>Decides whether the frame may be shown; once a new scene is whole, frees what it does not draw.</summary>
-    private void Settle()
+    /// <summary>
+    /// After a scene change, or while the last frame waited for pictures, asks for every picture
+    /// first and paints nothing while any is missing: a frame that will not be shown must not
+    /// leave work for the software GL, which would run all of it at the next texture upload.
+    /// </summary>
+    private bool HoldUnpainted(IReadOnlyList<UiObject> roots)
     {
-        bool whole = pictures.PendingThisFrame == 0 && revealState != Reveal.Waiting;
+        if (revealState != Reveal.Off || !pictures.Deferred || (FrameComplete && !freeAfterChange)) return false;
+        if (RequestAll(roots) || HoldExpired) return false;
+        Settle(whole: false);
+        return true;
+    }
+
+    /// <summary>Walks the tree asking for every picture in view, drawing nothing; true when none is missing.</summary>
+    private bool RequestAll(IReadOnlyList<UiObject> roots)
+    {
+        pictures.RestartPending();
+        requestOnly = true;
+        for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], Matrix3x2.Identity, 1f, true, false);
+        requestOnly = false;
+        outlines.Clear();
+        bool ready = pictures.PendingThisFrame == 0;
+        pictures.RestartPending();
+        return ready;
+    }
+
+    private bool HoldExpired => holding.IsRunning && holding.Elapsed.TotalSeconds > HoldGiveUpSeconds;
+
+    /// <summary>Decides whether the frame may be shown; once a new scene is whole, frees what it does not draw.</summary>
+    private void Settle() => Settle(pictures.PendingThisFrame == 0 && revealState != Reveal.Waiting);
+
+    private void Settle(bool whole)
+    {
         if (whole) holding.Reset();
         else if (!holding.IsRunning) holding.Start();
-        FrameComplete = whole || revealState != Reveal.Off || holding.Elapsed.TotalSeconds > HoldGiveUpSeconds;
+        FrameComplete = whole || revealState != Reveal.Off || HoldExpired;
         if (!whole || !freeAfterChange || session.Scenes.HasPending) return;
         freeAfterChange = false;
         int freed = pictures.FreeUndrawn();
@@ -197,11 +227,7 @@ public sealed partial class UiRenderer : IDisposable
     {
         if (revealState == Reveal.Waiting)
         {
-            requestOnly = true;
-            for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], Matrix3x2.Identity, 1f, true, false);
-            requestOnly = false;
-            outlines.Clear();
-            bool ready = pictures.PendingThisFrame == 0 && session.Scenes.Current != null;
+            bool ready = RequestAll(roots) && session.Scenes.Current != null;
             if (!ready && reveal.Elapsed.TotalSeconds < RevealGiveUpSeconds)
             {
                 sceneAlpha = 0;
