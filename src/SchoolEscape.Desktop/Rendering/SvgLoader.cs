@@ -7,7 +7,6 @@ namespace SchoolEscape.Desktop.Rendering;
 /// <summary>A picture read from disk: an SVG as a recorded Skia picture, or a PNG bitmap.</summary>
 public sealed class SourcePicture
 {
-    public SKSvg? Svg { get; init; }
     public SKPicture? Vector { get; init; }
     public SKBitmap? Bitmap { get; init; }
     /// <summary>Natural size in picture units (the SVG's view box, the PNG's pixels).</summary>
@@ -79,7 +78,10 @@ public sealed class SvgLoader
         if (pic is null) { s.Dispose(); return new SourcePicture { Error = "not a readable SVG" }; }
         if (LayerBounds.Fit(s.Model) > 0) pic = s.RebuildFromModel() ?? pic;
         var r = pic.CullRect;
-        return new SourcePicture { Svg = s, Vector = pic, Width = r.Width, Height = r.Height, Left = r.Left, Top = r.Top };
+        // only the recorded picture is kept: the parsed document and its drawing model are about
+        // 25 times its size (100 MB for the game's pictures against 4). Disposing the reader would
+        // dispose the picture with it, so it is left to the collector.
+        return new SourcePicture { Vector = pic, Width = r.Width, Height = r.Height, Left = r.Left, Top = r.Top };
     }
 
     private static SourcePicture LoadPng(string file)

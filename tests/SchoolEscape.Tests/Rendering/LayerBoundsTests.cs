@@ -48,14 +48,13 @@ public class LayerBoundsTests
     }
 
     [Fact]
-    public void The_loader_bounds_the_layers_of_the_gym_wall()
+    public void Every_unbounded_layer_of_the_gym_wall_is_bounded()
     {
         // stage 2's gym wall: two dozen see-through straight lines, once a whole-raster layer each
-        var loader = new SvgLoader(Path.Combine(TestPaths.Assets, "pictures"), null);
-        var pic = loader.Load("stage_2/Mail");
-        Assert.True(pic.Ok, pic.Error);
-        Assert.Equal(0, LayerBounds.Fit(pic.Svg!.Model));
-        Assert.DoesNotContain(pic.Svg.Model!.Commands!, c => c is ShimSkiaSharp.SaveLayerCanvasCommand { Bounds: null });
+        var svg = new SKSvg();
+        Assert.NotNull(svg.Load(Path.Combine(TestPaths.Assets, "pictures", "stage_2", "Mail.svg")));
+        Assert.True(LayerBounds.Fit(svg.Model) >= 20);
+        Assert.DoesNotContain(svg.Model!.Commands!, c => c is ShimSkiaSharp.SaveLayerCanvasCommand { Bounds: null });
     }
 
     private static SourcePicture Source(SkiaSharp.SKPicture p)
