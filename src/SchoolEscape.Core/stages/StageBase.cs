@@ -354,6 +354,8 @@ public abstract partial class StageBase : Behaviour, IHasView, IEscapable
 
     public IEnumerator<Wait> nextScene(string str)
     {
+        // the next scene's pictures are made while this one waits
+        Session.Scenes.Prepare(str);
         yield return Wait.Seconds(NextSceneDelay);
         Session.Scenes.LoadScene(str);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using SchoolEscape.Core;
+using SchoolEscape.Core.Platform.Scenes;
 using SchoolEscape.Core.Platform.UI;
 using SchoolEscape.Desktop.Hosting;
 using Color = Microsoft.Xna.Framework.Color;
@@ -70,6 +71,9 @@ public sealed partial class UiRenderer : IDisposable
     private long loadsSeen = -1;
     private bool freeAfterChange;
     private readonly System.Diagnostics.Stopwatch holding = new();
+    private PreparedScene? ahead;
+    private bool aheadDone;
+    private readonly UiObject[] aheadRoots = new UiObject[1];
 
     private readonly struct RectangleF
     {
@@ -157,6 +161,7 @@ public sealed partial class UiRenderer : IDisposable
                 return;
             }
         }
+        DrawAhead(s.Scenes.Upcoming);
         if (HoldUnpainted(roots)) return;
         EnsureDrawing();
         // a clear costs far less than a blended layer: the scene's colour clears a window it fills
@@ -189,6 +194,24 @@ public sealed partial class UiRenderer : IDisposable
         if (RequestAll(roots) || HoldExpired) return false;
         Settle(whole: false);
         return true;
+    }
+
+    /// <summary>
+    /// While a scene leaves, the next one's pictures are drawn on workers at the size its file lays
+    /// them out, and uploaded as they land, so the change finds them made. Asked every frame until
+    /// none is missing (a raster nobody asks for is dropped).
+    /// </summary>
+    private void DrawAhead(PreparedScene? next)
+    {
+        if (!ReferenceEquals(next, ahead))
+        {
+            ahead = next;
+            aheadDone = false;
+        }
+        if (next?.Layout is not { } layout || aheadDone || !pictures.Deferred) return;
+        aheadRoots[0] = layout;
+        aheadDone = RequestAll(aheadRoots);
+        aheadRoots[0] = null!;
     }
 
     /// <summary>Walks the tree asking for every picture in view, drawing nothing; true when none is missing.</summary>

@@ -88,20 +88,36 @@ public sealed class SceneManager
         pendingAsync = null;
     }
 
+    /// <summary>The scene announced by <see cref="Prepare"/>; cleared when any scene starts.</summary>
+    public PreparedScene? Upcoming { get; private set; }
+
     /// <summary>
-    /// Parses the scene and reads its pictures on workers without loading it, so a later load
-    /// finds the work done (the host calls it for the first scene while its window opens).
+    /// Parses the scene, reads its pictures and lays its objects out on workers without loading
+    /// it, so a later load finds the work done and the window can draw its pictures meanwhile
+    /// (<see cref="Upcoming"/>). A scene calls it as it starts to leave; the host calls it for the
+    /// first scene while its window opens. Only for sessions that <see cref="GameSession.PrepareScenes"/>.
     /// </summary>
     public Task Prepare(string name)
     {
+        if (!session.PrepareScenes) return Task.CompletedTask;
+        if (Upcoming is { } known && known.Name == name) return known.Work;
+        var prepared = new PreparedScene(name);
+        Upcoming = prepared;
         var scenesRoot = session.Assets.ScenesRoot;
         var warmer = session.PictureWarmer;
-        return Task.Run(() =>
+        var root = NewRoot(name);
+        return prepared.Work = Task.Run(() =>
         {
             SceneDefinition def;
             try { def = GetDefinition(name, scenesRoot); }
             catch (Exception) { return; } // the load itself reports it
             if (warmer != null) Parallel.ForEach(def.Pictures().Distinct(), warmer.Warm);
+            try
+            {
+                SceneBuilder.Lay(def, root);
+                prepared.Publish(root);
+            }
+            catch (Exception) { /* a layout that fails only loses the head start */ }
         });
     }
 
@@ -170,6 +186,7 @@ public sealed class SceneManager
     {
         var sw = Stopwatch.StartNew();
         Unload();
+        Upcoming = null;
         Current = name;
         LoadCount++;
         if (failure == null && def != null)

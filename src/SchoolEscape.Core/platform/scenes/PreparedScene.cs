@@ -1,0 +1,25 @@
+using SchoolEscape.Core.Platform.UI;
+
+namespace SchoolEscape.Core.Platform.Scenes;
+
+/// <summary>
+/// The scene a leaving scene announced, made ready on a worker: its file parsed, its pictures
+/// read, and its objects laid out as the file places them (no behaviours, nothing started), so
+/// that the window can draw the first view's pictures at their size before the scene is live.
+/// </summary>
+public sealed class PreparedScene
+{
+    private volatile UiObject? layout;
+
+    internal PreparedScene(string name) => Name = name;
+
+    public string Name { get; }
+
+    /// <summary>The objects as the scene file lays them out, once the worker is done; null before (or when the file is broken).</summary>
+    public UiObject? Layout => layout;
+
+    /// <summary>The worker's part: parsing, reading the pictures, laying out.</summary>
+    public Task Work { get; internal set; } = Task.CompletedTask;
+
+    internal void Publish(UiObject root) => layout = root;
+}
