@@ -23,10 +23,12 @@ public sealed class post_stage : DialogueScene
 
     public override void Start()
     {
-        Begin(StageChoice.AfterStage);
+        Begin();
         if (clear_title != null) clear_title.Text = $"ステージ {stage} クリア！";
         Session.admob_cont.completeHandler_inter = new admob_cont.OnCOmpleteDelegate_inter(move_next);
     }
+
+    protected override StageChoice Choose(int selected) => StageChoice.AfterStage(selected);
 
     protected override StoryScript ScriptOf(int n) => Session.Story.Get(StoryLibrary.PostStage(n));
 

@@ -10,6 +10,8 @@ namespace SchoolEscape.Core.Platform.Scenes;
 public sealed class PreparedScene
 {
     private volatile UiObject? layout;
+    private volatile UiObject? laid;
+    private SceneDefinition? definition;
 
     internal PreparedScene(string name) => Name = name;
 
@@ -20,6 +22,23 @@ public sealed class PreparedScene
 
     /// <summary>The worker's part: parsing, reading the pictures, laying out.</summary>
     public Task Work { get; internal set; } = Task.CompletedTask;
+
+    /// <summary>The worker's layout, before the controller's preview (set last, so the definition is seen with it).</summary>
+    internal void Laid(SceneDefinition def, UiObject root)
+    {
+        definition = def;
+        laid = root;
+    }
+
+    /// <summary>Once, on the main thread: the layout the worker finished, to be previewed and published.</summary>
+    internal bool TakeLaid(out SceneDefinition def, out UiObject root)
+    {
+        def = definition!;
+        root = laid!;
+        if (root is null || layout != null) return false;
+        laid = null;
+        return true;
+    }
 
     internal void Publish(UiObject root) => layout = root;
 }

@@ -115,7 +115,7 @@ public sealed class SceneManager
             try
             {
                 SceneBuilder.Lay(def, root);
-                prepared.Publish(root);
+                prepared.Laid(def, root);
             }
             catch (Exception) { /* a layout that fails only loses the head start */ }
         });
@@ -158,12 +158,33 @@ public sealed class SceneManager
         return definitions.TryGetValue(name, out var d) ? d : definitions.GetOrAdd(name, SceneParser.ParseFile(scenesRoot, name));
     }
 
+    /// <summary>The prepared scene's controller previews its first frame on the laid-out copy (main thread: it reads the store), then the window may draw it.</summary>
+    private void PublishUpcoming()
+    {
+        if (Upcoming is not { } up || !up.TakeLaid(out var def, out var root)) return;
+        if (def.Controller is { Length: > 0 } name && session.Registry.Create(name) is { } controller)
+        {
+            controller.Session = session;
+            session.Run(() => controller.Preview(root), name + ".Preview");
+            // what the preview chose is read on a worker too
+            if (session.PictureWarmer is { } warmer)
+            {
+                var chosen = new List<string>();
+                foreach (var o in root.Descendants())
+                    if (o.Image?.Picture is { Length: > 0 } p) chosen.Add(p);
+                up.Work = up.Work.ContinueWith(_ => chosen.ForEach(warmer.Warm), TaskScheduler.Default);
+            }
+        }
+        up.Publish(root);
+    }
+
     /// <summary>Forgets parsed scene files (after editing them).</summary>
     public void ClearCache() => definitions.Clear();
 
     /// <summary>Applies a pending load; the host calls it at the start of every frame.</summary>
     public void ApplyPending()
     {
+        PublishUpcoming();
         if (pendingAsync is { Ready: true, allowSceneActivation: true } op)
         {
             pendingAsync = null;
