@@ -62,7 +62,10 @@ public sealed class post_stage : DialogueScene
     public void move_next()
     {
         // the advert may close after this scene has gone
-        if (Image_clear.Alive) Image_clear.SetActive(true);
+        if (!Image_clear.Alive) return;
+        Image_clear.SetActive(true);
+        // the panel's next button goes straight on: the next dialogue is made while the player reads it
+        Session.Scenes.Prepare(SceneNames.PreStage);
     }
 
     public void go_next()

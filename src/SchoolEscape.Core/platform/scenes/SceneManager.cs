@@ -124,6 +124,8 @@ public sealed class SceneManager
     /// <summary>Parses and warms the scene on a worker thread; it replaces the live scene once done.</summary>
     public SceneLoadOperation LoadSceneAsync(string name)
     {
+        // the window draws its pictures while the load works and the loading screen shows
+        Prepare(name);
         var op = new SceneLoadOperation(name) { StartedAt = session.Clock.Time };
         pendingAsync = op;
         pending = null;
