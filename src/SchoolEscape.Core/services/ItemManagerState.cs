@@ -32,6 +32,8 @@ public sealed partial class ItemManagerState
     public item_manager.OnMenuItemEvent? CallBackFunction_menu;
     public item_manager.OnItemEventShow? CallBackFunction_disable_arrow;
     public item_manager.OnItemEventClose? CallBackFunction_show_arrow;
+    /// <summary>Asked when a selected item is tapped onto another held one; true when the pair went together.</summary>
+    public Func<int, int, bool>? CallBackFunction_combine;
 
     /// <summary>The item popup "Panel_pop" and its parts.</summary>
     public UiObject? panel;
@@ -165,10 +167,15 @@ public sealed partial class ItemManagerState
         image_close = popup?.Child("Image_close");
     }
 
-    /// <summary>A tap on slot k: idle → selected → inspected → idle.</summary>
+    /// <summary>
+    /// A tap on slot k: idle → selected → inspected → idle. With another item selected and no
+    /// picture open, the two are offered to the stage to go together first; players reach for
+    /// that before they find the picture's button.
+    /// </summary>
     public void slot_tap(int k)
     {
         if (k < 0 || k >= SlotCount) return;
+        if (TryCombineWith(k)) return;
         if (planToUse == k && image_use is { ActiveSelf: true })
         {
             image_use.SetActive(false);
@@ -187,6 +194,14 @@ public sealed partial class ItemManagerState
             sel[k]?.SetActive(true);
             planToUse = k;
         }
+    }
+
+    private bool TryCombineWith(int k)
+    {
+        if (planToUse < 0 || planToUse == k || panel is { ActiveSelf: true }) return false;
+        int held = item_array[planToUse], tapped = item_array[k];
+        if (held == 0 || tapped == 0 || CallBackFunction_combine is not { } combine) return false;
+        return combine(held, tapped);
     }
 
     public void item_unSelect()

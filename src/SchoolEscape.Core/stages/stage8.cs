@@ -114,6 +114,9 @@ public sealed partial class stage8 : StageBase
         Op("get_cutter", get_cutter);
         Op("binary_closerup", () => { ShowCloseUp(Pictures.Binary); Say(Texts.BinaryLook); });
         Op("hint2_closerup", () => { ShowCloseUp(Pictures.ClassBoard); Say(Texts.ClassBoardLook); });
+        // locks of earlier rooms still stand in their pictures; they say they are done with
+        Op("look_key_box", () => Say(Texts.KeyBoxDone));
+        Op("look_cleaning_locker", () => Say(Texts.CleaningLockerDone));
 
         Op("use_cherry_tree", use_cherry_tree);
         Op("use_cutter", use_cutter);
@@ -336,14 +339,24 @@ public sealed partial class stage8 : StageBase
             if (Items.img != null) Items.img.Picture = pic == Pictures.CherryFront ? Pictures.CherryBack : Pictures.CherryFront;
         }
         else if ((item == Ids.Cord && pic == Pictures.HeaterOff) || (item == Ids.Heater && pic == Pictures.Cord))
-        {
-            TakeAway(Ids.Heater);
-            TakeAway(Ids.Cord);
-            Items.Set_item_img(Ids.HeaterWithCord, Services.ItemCatalogue.select_pic(Ids.HeaterWithCord));
-            Say(Texts.CordJoined);
-            isExtenstionPut = true;
-        }
+            JoinHeaterAndCord();
         use_radio(item);
+    }
+
+    protected override bool CombineHeld(int selected, int tapped)
+    {
+        if (!IsPair(selected, tapped, Ids.Heater, Ids.Cord)) return false;
+        JoinHeaterAndCord();
+        return true;
+    }
+
+    private void JoinHeaterAndCord()
+    {
+        TakeAway(Ids.Heater);
+        TakeAway(Ids.Cord);
+        Items.Set_item_img(Ids.HeaterWithCord, Services.ItemCatalogue.select_pic(Ids.HeaterWithCord));
+        Say(Texts.CordJoined);
+        isExtenstionPut = true;
     }
 
     /// <summary>The radio item: front → back → battery compartment on its own uses; the battery goes into the open compartment.</summary>
