@@ -53,7 +53,8 @@ public static class LayerBounds
     /// <summary>Only moves, lines and closes: the bounds of the points are the bounds of the shape.</summary>
     private static bool Straight(SKPath path)
     {
-        foreach (var c in path.Commands)
+        if (path.Commands is not { } commands) return false;
+        foreach (var c in commands)
             if (c is not (MoveToPathCommand or LineToPathCommand or ClosePathCommand)) return false;
         return true;
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using SchoolEscape.Core;
-using SchoolEscape.Core.Platform.Scenes;
 using SchoolEscape.Core.Platform.UI;
 using SchoolEscape.Desktop.Hosting;
 using Color = Microsoft.Xna.Framework.Color;
@@ -71,9 +70,6 @@ public sealed partial class UiRenderer : IDisposable
     private long loadsSeen = -1;
     private bool freeAfterChange;
     private readonly System.Diagnostics.Stopwatch holding = new();
-    private PreparedScene? ahead;
-    private bool aheadDone;
-    private readonly UiObject[] aheadRoots = new UiObject[1];
 
     private readonly struct RectangleF
     {
@@ -182,52 +178,6 @@ public sealed partial class UiRenderer : IDisposable
         End();
         Settle();
     }
-
-    /// <summary>
-    /// After a scene change, or while the last frame waited for pictures, asks for every picture
-    /// first and paints nothing while any is missing: a frame that will not be shown must not
-    /// leave work for the software GL, which would run all of it at the next texture upload.
-    /// </summary>
-    private bool HoldUnpainted(IReadOnlyList<UiObject> roots)
-    {
-        if (revealState != Reveal.Off || !pictures.Deferred || (FrameComplete && !freeAfterChange)) return false;
-        if (RequestAll(roots) || HoldExpired) return false;
-        Settle(whole: false);
-        return true;
-    }
-
-    /// <summary>
-    /// While a scene leaves, the next one's pictures are drawn on workers at the size its file lays
-    /// them out, and uploaded as they land, so the change finds them made. Asked every frame until
-    /// none is missing (a raster nobody asks for is dropped).
-    /// </summary>
-    private void DrawAhead(PreparedScene? next)
-    {
-        if (!ReferenceEquals(next, ahead))
-        {
-            ahead = next;
-            aheadDone = false;
-        }
-        if (next?.Layout is not { } layout || aheadDone || !pictures.Deferred) return;
-        aheadRoots[0] = layout;
-        aheadDone = RequestAll(aheadRoots);
-        aheadRoots[0] = null!;
-    }
-
-    /// <summary>Walks the tree asking for every picture in view, drawing nothing; true when none is missing.</summary>
-    private bool RequestAll(IReadOnlyList<UiObject> roots)
-    {
-        pictures.RestartPending();
-        requestOnly = true;
-        for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], Matrix3x2.Identity, 1f, true, false);
-        requestOnly = false;
-        outlines.Clear();
-        bool ready = pictures.PendingThisFrame == 0;
-        pictures.RestartPending();
-        return ready;
-    }
-
-    private bool HoldExpired => holding.IsRunning && holding.Elapsed.TotalSeconds > HoldGiveUpSeconds;
 
     /// <summary>Decides whether the frame may be shown; once a new scene is whole, frees what it does not draw.</summary>
     private void Settle() => Settle(pictures.PendingThisFrame == 0 && revealState != Reveal.Waiting);
