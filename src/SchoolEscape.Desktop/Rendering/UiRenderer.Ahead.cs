@@ -45,6 +45,13 @@ public sealed partial class UiRenderer
         aheadRoots[0] = null!;
     }
 
+    /// <summary>True while an announced scene still has pictures to be asked for: a resting window must draw to ask.</summary>
+    private bool DrawingAhead =>
+        pictures.Deferred && session?.Scenes.Upcoming is { } next
+        && !(ReferenceEquals(next, ahead) && aheadDone)
+        // a scene whose file could not be laid out never will be
+        && !(next.Work.IsCompleted && next.Layout == null && !next.Laying);
+
     /// <summary>Walks the tree asking for every picture in view, drawing nothing; true when none is missing.</summary>
     private bool RequestAll(IReadOnlyList<UiObject> roots)
     {

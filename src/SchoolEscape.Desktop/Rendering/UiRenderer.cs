@@ -110,7 +110,7 @@ public sealed partial class UiRenderer : IDisposable
     /// <summary>False when the last frame lacks pictures still being drawn: the window should not show it.</summary>
     public bool FrameComplete { get; private set; } = true;
     /// <summary>True when the next frame may differ from the last with no change in the tree (fade-in, pictures landing).</summary>
-    public bool Busy => revealState != Reveal.Off || pictures.Working || !FrameComplete;
+    public bool Busy => revealState != Reveal.Off || pictures.Working || !FrameComplete || DrawingAhead;
 
     /// <summary>Shows the view only once all its pictures are drawn, with a short fade-in (see the class notes).</summary>
     public void RevealWhenReady()

@@ -20,6 +20,9 @@ public sealed class PreparedScene
     /// <summary>The objects as the scene file lays them out, once the worker is done; null before (or when the file is broken).</summary>
     public UiObject? Layout => layout;
 
+    /// <summary>True while the worker's layout waits for the main thread to preview and publish it.</summary>
+    public bool Laying => laid != null;
+
     /// <summary>The worker's part: parsing, reading the pictures, laying out.</summary>
     public Task Work { get; internal set; } = Task.CompletedTask;
 
