@@ -94,4 +94,25 @@ public class PreparedSceneTests
         Assert.Equal("post_stage", w.Session.Scenes.Current);
         Assert.Empty(w.Reads);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Looking_for_an_announced_scene_allocates_nothing_per_frame(bool announced)
+    {
+        var w = new Watched(prepare: true);
+        w.Session.Scenes.LoadScene("stage_1");
+        w.Frames(2);
+        if (announced)
+        {
+            var next = w.Session.Scenes.Prepare("post_stage");
+            Assert.True(next.Wait(TimeSpan.FromSeconds(20)));
+            w.Frames(1);
+            Assert.NotNull(w.Session.Scenes.Upcoming!.Layout);
+        }
+        w.Session.Scenes.ApplyPending();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) w.Session.Scenes.ApplyPending();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

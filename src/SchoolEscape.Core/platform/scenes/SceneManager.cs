@@ -163,7 +163,12 @@ public sealed class SceneManager
     /// <summary>The prepared scene's controller previews its first frame on the laid-out copy (main thread: it reads the store), then the window may draw it.</summary>
     private void PublishUpcoming()
     {
-        if (Upcoming is not { } up || !up.TakeLaid(out var def, out var root)) return;
+        // called every frame: the closures live in Publish, so this check allocates nothing
+        if (Upcoming is { } up && up.TakeLaid(out var def, out var root)) Publish(up, def, root);
+    }
+
+    private void Publish(PreparedScene up, SceneDefinition def, UiObject root)
+    {
         if (def.Controller is { Length: > 0 } name && session.Registry.Create(name) is { } controller)
         {
             controller.Session = session;
