@@ -49,6 +49,26 @@ public sealed partial class ItemManagerState
     public readonly UiObject?[] sel = new UiObject?[SlotCount];
     public UiObject? panel_message;
 
+    /// <summary>
+    /// The slot whose catalogue picture the item popup shows (a pickup's), or -1. With nothing
+    /// selected the use button stands for that item, as after a second tap on its slot.
+    /// </summary>
+    public int ShownSlot()
+    {
+        var shown = img?.Picture;
+        if (shown == null || panel is not { ActiveSelf: true }) return -1;
+        for (int k = 0; k < SlotCount; k++)
+            if (item_array[k] != 0 && string.Equals(select_pic(item_array[k]), shown, StringComparison.Ordinal)) return k;
+        return -1;
+    }
+
+    /// <summary>The use button: with nothing selected it takes the item shown (see <see cref="ShownSlot"/>).</summary>
+    public void use_item_shown()
+    {
+        if (planToUse < 0 && ShownSlot() is var k and >= 0) planToUse = k;
+        use_item();
+    }
+
     /// <summary>The id in the selected slot; 0 (no item) when none is selected.</summary>
     public int SelectedItem => planToUse >= 0 && planToUse < SlotCount ? item_array[planToUse] : 0;
 

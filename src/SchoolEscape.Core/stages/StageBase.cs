@@ -144,7 +144,10 @@ public abstract partial class StageBase : Behaviour, IHasView, IEscapable
         if (Session.Clock.FrameCount % CollectEveryFrames == 0) Session.Clock.RequestCollection();
         if (Image_use_label != null)
         {
-            var say = UseButtonText(Session.item_manager.img?.Picture, SelectedItem);
+            var items = Session.item_manager;
+            int item = SelectedItem;
+            if (item == 0 && items.ShownSlot() is var shownSlot and >= 0) item = items.item_array[shownSlot];
+            var say = UseButtonText(items.img?.Picture, item);
             if (Image_use_label.Text != say) Image_use_label.Text = say;
         }
     }
