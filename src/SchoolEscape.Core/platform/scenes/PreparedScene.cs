@@ -36,8 +36,9 @@ public sealed class PreparedScene
     /// <summary>Once, on the main thread: the layout the worker finished, to be previewed and published.</summary>
     internal bool TakeLaid(out SceneDefinition def, out UiObject root)
     {
-        def = definition!;
+        // the layout first: its volatile read makes the definition written before it visible
         root = laid!;
+        def = definition!;
         if (root is null || layout != null) return false;
         laid = null;
         return true;
