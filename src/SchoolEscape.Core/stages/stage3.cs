@@ -185,6 +185,12 @@ public sealed partial class stage3 : StageBase
         check_location();
     }
 
+    /// <summary>The room opens one step left, in the art room, so that is the view drawn ahead.</summary>
+    public override void Preview(UiObject root)
+    {
+        if (root.Find(StageRoot) is { } stageRoot) stageRoot.AnchoredPosition = RootPositionFor(-1, 0);
+    }
+
     protected override void ResetState()
     {
         slider_1_position = slider_2_position = slider_3_position = slider_4_position = 0;

@@ -115,4 +115,25 @@ public class PreparedSceneTests
         for (int i = 0; i < 100; i++) w.Session.Scenes.ApplyPending();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)] // opens one step left of the file's first view
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void A_prepared_stage_is_laid_out_at_the_view_it_opens_on(int stage)
+    {
+        var w = new Watched(prepare: true);
+        var name = $"stage_{stage}";
+        Assert.True(w.Session.Scenes.Prepare(name).Wait(TimeSpan.FromSeconds(20)));
+        w.Frames(1);
+        var laid = w.Session.Scenes.Upcoming!.Layout!.Find(StageBase.StageRoot)!;
+        w.Session.Scenes.LoadScene(name);
+        w.Frames(2);
+        Assert.Equal(w.Session.Scenes.Root.Find(StageBase.StageRoot)!.AnchoredPosition, laid.AnchoredPosition);
+    }
 }
