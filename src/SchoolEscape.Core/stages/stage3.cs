@@ -471,7 +471,8 @@ public sealed partial class stage3 : StageBase
         PlaySound(Sounds.Decision);
         bool right = num1.Text == Code.Digits[0].ToString() && num2.Text == Code.Digits[1].ToString()
             && num3.Text == Code.Digits[2].ToString();
-        if (right) Session.AudioManager.play_right();
+        // the board opens nothing in this room: say the answer is right, so it is not tried again
+        if (right) { Session.AudioManager.play_right(); Say(Texts.BinaryRight); }
         binaryLock.Entered(Array.IndexOf(nums, num), right);
     }
 
