@@ -157,6 +157,14 @@ public sealed partial class UiRenderer : IDisposable
                 return;
             }
         }
+        // a frame that will not be shown is not drawn either: the software renderer keeps every
+        // command of frames never presented (clears included) until the next present, hundreds of
+        // megabytes over a long wait; only the missing pictures are asked for
+        if (Holding && RequestAll(roots))
+        {
+            Settle();
+            return;
+        }
         EnsureDrawing();
         // a clear costs far less than a blended layer: the scene's colour clears a window it fills
         var bg = BackgroundColour(s.Scenes.Background);
@@ -192,16 +200,25 @@ public sealed partial class UiRenderer : IDisposable
             session.Log.Log($"pictures: {session.Scenes.Current} drawn whole; {freed} rasters freed, {pictures.RasterCount} kept ({pictures.Bytes / 1048576.0:0.0} MB); resident {Environment.WorkingSet / 1048576.0:0.0} MB, managed {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, glyph pages {fonts.AtlasPages}");
     }
 
+    /// <summary>Walks the tree asking for its pictures without drawing anything; true when some are still missing.</summary>
+    private bool RequestAll(IReadOnlyList<UiObject> roots)
+    {
+        requestOnly = true;
+        for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], Matrix3x2.Identity, 1f, true, false);
+        requestOnly = false;
+        outlines.Clear();
+        return pictures.PendingThisFrame > 0;
+    }
+
+    /// <summary>True while the last whole frame stays up because the one before this lacked pictures (see <see cref="HoldGiveUpSeconds"/>).</summary>
+    private bool Holding => holding.IsRunning && revealState == Reveal.Off && holding.Elapsed.TotalSeconds <= HoldGiveUpSeconds;
+
     /// <summary>Start-up: asks for every picture without drawing until none is missing, then fades in.</summary>
     private void UpdateReveal(IReadOnlyList<UiObject> roots)
     {
         if (revealState == Reveal.Waiting)
         {
-            requestOnly = true;
-            for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], Matrix3x2.Identity, 1f, true, false);
-            requestOnly = false;
-            outlines.Clear();
-            bool ready = pictures.PendingThisFrame == 0 && session.Scenes.Current != null;
+            bool ready = !RequestAll(roots) && session.Scenes.Current != null;
             if (!ready && reveal.Elapsed.TotalSeconds < RevealGiveUpSeconds)
             {
                 sceneAlpha = 0;
