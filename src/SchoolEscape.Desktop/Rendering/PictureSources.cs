@@ -53,7 +53,7 @@ public sealed class PictureSources : IPictureWarmer
             var p = loader.LoadSvgText("<svg xmlns='http://www.w3.org/2000/svg' width='8' height='8'><rect width='8' height='8' fill='#fff'/>"
                 + "<text x='0' y='8' font-family='M PLUS Rounded 1c' font-size='8'>あ</text></svg>");
             if (p.Ok) SvgLoader.Rasterise(p, 8, 8).Dispose();
-            p.Svg?.Dispose();
+            p.Vector?.Dispose();
         }
         catch (Exception) { /* a broken warm-up only costs time later */ }
     });

@@ -4,10 +4,9 @@ using Svg.Skia;
 
 namespace SchoolEscape.Desktop.Rendering;
 
-/// <summary>A picture read from disk: an SVG as a recorded Skia picture, or a PNG bitmap.</summary>
+/// <summary>A picture read from disk: an SVG as a recorded Skia picture (nothing of the parser kept), or a PNG bitmap.</summary>
 public sealed class SourcePicture
 {
-    public SKSvg? Svg { get; init; }
     public SKPicture? Vector { get; init; }
     public SKBitmap? Bitmap { get; init; }
     /// <summary>Natural size in picture units (the SVG's view box, the PNG's pixels).</summary>
@@ -70,20 +69,32 @@ public sealed class SvgLoader
     public SourcePicture LoadSvgFile(string file)
     {
         var s = NewSvg();
-        var pic = s.Load(file);
-        if (pic is null) { s.Dispose(); return new SourcePicture { Error = "not a readable SVG" }; }
-        var r = pic.CullRect;
-        return new SourcePicture { Svg = s, Vector = pic, Width = r.Width, Height = r.Height, Left = r.Left, Top = r.Top };
+        return Keep(s, s.Load(file));
     }
 
     /// <summary>Parses an SVG text (used once at start so the first real picture does not pay the set-up).</summary>
     public SourcePicture LoadSvgText(string text)
     {
         var s = NewSvg();
-        var pic = s.FromSvg(text);
-        if (pic is null) { s.Dispose(); return new SourcePicture { Error = "not a readable SVG" }; }
-        var r = pic.CullRect;
-        return new SourcePicture { Svg = s, Vector = pic, Width = r.Width, Height = r.Height, Left = r.Left, Top = r.Top };
+        return Keep(s, s.FromSvg(text));
+    }
+
+    /// <summary>
+    /// Keeps the recorded picture alone: the parser's document, drawing model and scene graph are
+    /// managed objects several times the picture's size, and would otherwise live as long as it
+    /// (every picture of every scene visited).
+    /// </summary>
+    private static SourcePicture Keep(SKSvg s, SKPicture? pic)
+    {
+        using (s)
+        {
+            if (pic is null) return new SourcePicture { Error = "not a readable SVG" };
+            var r = pic.CullRect;
+            using var recorder = new SKPictureRecorder();
+            // the copy holds the parser's picture (Skia counts references), which outlives the parser
+            recorder.BeginRecording(r).DrawPicture(pic);
+            return new SourcePicture { Vector = recorder.EndRecording(), Width = r.Width, Height = r.Height, Left = r.Left, Top = r.Top };
+        }
     }
 
     private static SourcePicture LoadPng(string file)
