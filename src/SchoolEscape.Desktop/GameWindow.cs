@@ -319,6 +319,21 @@ public sealed class GameWindow : Game, IScriptHost
         return null;
     }
 
+    public string? DeferPictures()
+    {
+        if (renderer is null) return "the window has no renderer yet";
+        renderer.Pictures.Deferred = true;
+        return null;
+    }
+
+    public string? UnpaceFrames()
+    {
+        governor.Enabled = false;
+        graphics.SynchronizeWithVerticalRetrace = false;
+        graphics.ApplyChanges();
+        return null;
+    }
+
     protected override void UnloadContent()
     {
         memory?.Save();

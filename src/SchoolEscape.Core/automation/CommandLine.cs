@@ -121,4 +121,8 @@ public interface IScriptHost
     string? Screenshot(string path);
     /// <summary>Resizes the window (windowed only); returns an error text or null.</summary>
     string? Resize(int width, int height);
+    /// <summary>From now on draws missing pictures on workers and keeps the last whole frame up meanwhile, as a player's window does; an error text or null.</summary>
+    string? DeferPictures();
+    /// <summary>From now on draws every frame at full speed, with no vsync, frame cap or rest (as the bench does); an error text or null.</summary>
+    string? UnpaceFrames();
 }

@@ -13,6 +13,8 @@ public static class HeadlessRunner
         public bool Windowed => false;
         public string? Screenshot(string path) => null;
         public string? Resize(int width, int height) => null;
+        public string? DeferPictures() => null;
+        public string? UnpaceFrames() => null;
     }
 
     public static IScriptHost NoWindow { get; } = new Host();

@@ -23,7 +23,7 @@ public sealed class Script
         ["start"] = (1, 1), ["clear"] = (1, 1), ["set"] = (3, 3), ["tap"] = (1, 1), ["drag"] = (3, 3),
         ["wait"] = (1, 1), ["expect"] = (1, 6), ["timeout"] = (1, 1), ["ads"] = (1, 1), ["screenshot"] = (1, 1),
         ["resize"] = (1, 1), ["log"] = (1, 1), ["press"] = (1, 1), ["release"] = (1, 1), ["move"] = (1, 1),
-        ["setting"] = (2, 2), ["key"] = (1, 1), ["pad"] = (1, 1),
+        ["setting"] = (2, 2), ["key"] = (1, 1), ["pad"] = (1, 1), ["pictures"] = (1, 1), ["frames"] = (1, 1),
     };
 
     public Script(string fileName, IReadOnlyList<ScriptLine> lines)

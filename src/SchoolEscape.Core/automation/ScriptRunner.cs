@@ -153,6 +153,20 @@ public sealed partial class ScriptRunner
                 var err = host.Screenshot(a[0]);
                 if (err != null) return Fail("screenshot failed: " + err);
                 return StepResult.DoneYield;
+            case "pictures":
+            {
+                if (a[0] != "deferred") return Fail("pictures takes deferred");
+                if (!host.Windowed) return StepResult.Done;
+                var derr = host.DeferPictures();
+                return derr == null ? StepResult.Done : Fail(derr);
+            }
+            case "frames":
+            {
+                if (a[0] != "unpaced") return Fail("frames takes unpaced");
+                if (!host.Windowed) return StepResult.Done;
+                var ferr = host.UnpaceFrames();
+                return ferr == null ? StepResult.Done : Fail(ferr);
+            }
             case "resize":
             {
                 if (!host.Windowed) return StepResult.Done;

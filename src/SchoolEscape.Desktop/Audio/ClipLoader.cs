@@ -130,8 +130,9 @@ public sealed class ClipLoader : IDisposable
             if (files.ContainsKey(name) || catalog.TryGetLoaded(name, out _)) continue;
             if (cache?.Ensure(name) is { } file) files[name] = file;
             else catalog.Get(name);
-            // a music render leaves tens of megabytes of dead scratch behind: give it back now
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true);
+            // a music render leaves tens of megabytes of dead scratch behind: give it back now, to the
+            // system too (an ordinary collection keeps the emptied regions committed for later)
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
     }
 

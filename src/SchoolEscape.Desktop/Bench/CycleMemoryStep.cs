@@ -5,7 +5,8 @@ namespace SchoolEscape.Desktop.Benchmark;
 /// <summary>
 /// Resident memory over repeated visits of every scene: each scene is loaded, drawn whole and
 /// left after <see cref="VisitFrames"/> frames; after the first and the last cycle the process's
-/// resident set is read (after a full collection, so only native memory and live objects count).
+/// resident set is read (after a full collection, so only native memory and live objects count),
+/// and after the last, where it is: what the collector holds, the C heap, the picture cache.
 /// </summary>
 public sealed class CycleMemoryStep : IBenchStep
 {
@@ -15,6 +16,7 @@ public sealed class CycleMemoryStep : IBenchStep
     private int cycle, next = -1, frames;
     private long loadsBefore;
     private double first = double.NaN, last = double.NaN;
+    private MemoryBreakdown? where;
 
     public CycleMemoryStep(List<string> scenes, int cycles)
     {
@@ -32,7 +34,12 @@ public sealed class CycleMemoryStep : IBenchStep
             next = 0;
             cycle++;
             if (cycle == 1) first = ResidentMb();
-            if (cycle == cycles) { last = ResidentMb(); return true; }
+            if (cycle == cycles)
+            {
+                last = ResidentMb();
+                where = MemoryBreakdown.Take(w.Renderer?.Pictures.Bytes ?? 0);
+                return true;
+            }
         }
         frames = 0;
         loadsBefore = s.LoadCount;
@@ -55,5 +62,6 @@ public sealed class CycleMemoryStep : IBenchStep
         table.Add($"resident memory after 1 cycle of all {scenes.Count} scenes", "MB", first);
         table.Add($"resident memory after {cycles} cycles of all scenes", "MB", last);
         table.Add($"growth from cycle 1 to cycle {cycles}", "MB", last - first);
+        where?.AddRows(table, $"after {cycles} cycles");
     }
 }

@@ -35,7 +35,7 @@ public sealed class FrameGovernor
 
     public double RefreshHz { get; }
     /// <summary>Off: every frame is drawn and nothing sleeps (the benchmark's frame figures).</summary>
-    public bool Enabled { get; init; } = true;
+    public bool Enabled { get; set; } = true;
     /// <summary>Frames skipped because nothing changed, since start.</summary>
     public long Rested { get; private set; }
 

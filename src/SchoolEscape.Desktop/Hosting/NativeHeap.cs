@@ -31,6 +31,30 @@ public static class NativeHeap
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MallInfo2
+    {
+        public nuint Arena, OrdBlks, SmBlks, HBlks, HBlkHd, UsmBlks, FsmBlks, UordBlks, FordBlks, KeepCost;
+    }
+
+    [DllImport("libc", EntryPoint = "mallinfo2")]
+    private static extern MallInfo2 MallInfo();
+
+    /// <summary>
+    /// Bytes of the C heap in use in its arenas (small blocks: driver state, Skia's pictures) and in
+    /// blocks mapped on their own (textures, big buffers); null where glibc cannot say.
+    /// </summary>
+    public static (long InUse, long Mapped)? Usage()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            var m = MallInfo();
+            return ((long)m.UordBlks, (long)m.HBlkHd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+    }
+
     /// <summary>Gives the heap's free memory back to the system (a few milliseconds: it walks the heap).</summary>
     public static void Trim()
     {

@@ -10,7 +10,8 @@ namespace SchoolEscape.Tests.Window;
 /// The real window going round the same scenes again and again: each change frees what the new
 /// scene does not draw, so the title holds the same rasters every time round, and the process's
 /// resident memory stays flat from the second round on (the first pays for code, shaders and
-/// parsed pictures once).
+/// parsed pictures once). Both as scripts draw (every frame whole) and as a player's window does
+/// (pictures drawn on workers while the last whole frame stays up, frames held back meanwhile).
 /// </summary>
 public class SceneCycleMemoryTests
 {
@@ -18,6 +19,8 @@ public class SceneCycleMemoryTests
     private const int Cycles = 4;
     /// <summary>Allowed growth from the second round to the last: far below one screen of rasters per round.</summary>
     private const double SlackMb = 30;
+    /// <summary>The same for a player's window, whose rounds vary by a few MB only; frames held back and drawn anyway grew it 30–70 MB.</summary>
+    private const double DeferredSlackMb = 15;
 
     private static readonly Regex TitleLine = new(
         @"pictures: title drawn whole; \d+ rasters freed, (\d+) kept \(([\d.]+) MB\); resident ([\d.]+) MB", RegexOptions.CultureInvariant);
@@ -26,15 +29,21 @@ public class SceneCycleMemoryTests
 
     public SceneCycleMemoryTests(ITestOutputHelper output) => this.output = output;
 
-    [Fact]
-    public async Task Going_round_the_scenes_keeps_memory_flat()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Going_round_the_scenes_keeps_memory_flat(bool deferred)
     {
         if (!GameBuild.WindowsCanOpen(output)) return;
         using var temp = new TempDir();
-        var script = new StringBuilder();
+        // unpaced, a player's window holds back hundreds of frames while a scene's pictures are drawn
+        var script = new StringBuilder(deferred ? "pictures deferred\nframes unpaced\n" : "");
+        // a player's window draws a new scene's pictures on workers first: its visits last longer
+        var visit = deferred ? "\nwait 1\n" : "\nwait 0.3\n";
+        void Visit(string s) => script.Append("start ").Append(s).Append(visit);
         for (int c = 0; c < Cycles; c++)
-            foreach (var s in Scenes) script.Append("start ").Append(s).Append("\nwait 0.3\n");
-        script.Append("start title\nwait 0.3\n");
+            foreach (var s in Scenes) Visit(s);
+        Visit("title");
         var file = temp.File("cycle.script");
         File.WriteAllText(file, script.ToString());
 
@@ -46,7 +55,9 @@ public class SceneCycleMemoryTests
             ResidentMb: double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture))).ToList();
         output.WriteLine(string.Join("\n", visits));
         Assert.Equal(Cycles + 1, visits.Count);
-        Assert.All(visits, v => Assert.Equal(visits[0].Kept, v.Kept));
+        // a player's window counts a scene whole at a moment that varies, and a falling petal may
+        // or may not have its small raster by then: there only the bytes must match
+        if (!deferred) Assert.All(visits, v => Assert.Equal(visits[0].Kept, v.Kept));
         Assert.All(visits, v => Assert.Equal(visits[0].KeptMb, v.KeptMb));
         // the resident set wobbles by a few tens of MB from one visit to the next (the GC and the
         // software renderer's own pools); a leak lifts the floor, so compare the lower of the last
@@ -54,6 +65,6 @@ public class SceneCycleMemoryTests
         double early = Math.Min(visits[1].ResidentMb, visits[2].ResidentMb);
         double late = Math.Min(visits[^1].ResidentMb, visits[^2].ResidentMb);
         double growth = late - early;
-        Assert.True(growth <= SlackMb, $"resident memory grew {growth:0.0} MB from the second round to the last two");
+        Assert.True(growth <= (deferred ? DeferredSlackMb : SlackMb), $"resident memory grew {growth:0.0} MB from the second round to the last two");
     }
 }
