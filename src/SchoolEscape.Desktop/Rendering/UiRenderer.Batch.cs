@@ -46,11 +46,36 @@ public sealed partial class UiRenderer
         batching = false;
     }
 
+    /// <summary>
+    /// A raster drawn at its own size on whole pixels, part by part: the opaque parts unblended, then
+    /// the others (the parts do not overlap, so their order is free); parts outside the view are skipped.
+    /// </summary>
+    private void DrawParts(Texture2D tex, RasterCoverage coverage, in Quad q, Color color)
+    {
+        int x0 = (int)MathF.Round(q.TopLeft.X), y0 = (int)MathF.Round(q.TopLeft.Y);
+        bool opaque = color.A == 255;
+        DrawParts(tex, coverage.OpaqueParts!, x0, y0, color, opaque ? Needs.None : Needs.Blend);
+        DrawParts(tex, coverage.BlendedParts!, x0, y0, color, Needs.Blend);
+    }
+
+    private void DrawParts(Texture2D tex, Rectangle[] parts, int x0, int y0, Color color, Needs needs)
+    {
+        var v = viewBounds;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var p = parts[i];
+            var at = new Rectangle(x0 + p.X, y0 + p.Y, p.Width, p.Height);
+            if (at.Right <= v.X0 || at.X >= v.X1 || at.Bottom <= v.Y0 || at.Y >= v.Y1) continue;
+            Use(needs, CheaperFromPixels);
+            batch.Draw(tex, at, p, color);
+        }
+    }
+
     /// <summary>What drawing <paramref name="tex"/> (or its <paramref name="source"/> part) over the quad in this colour needs.</summary>
     private Needs NeedsFor(Texture2D tex, Rectangle? source, in Quad q, Color color)
     {
         var needs = Needs.None;
-        if (color.A != 255 || !(ReferenceEquals(tex.Tag, PictureCache.OpaqueTag) || ReferenceEquals(tex, shapes.Pixel))) needs |= Needs.Blend;
+        if (color.A != 255 || !(RasterCoverage.IsOpaque(tex.Tag) || ReferenceEquals(tex, shapes.Pixel))) needs |= Needs.Blend;
         if (tex.Width * tex.Height > 1 && !LandsOnPixels(q, source?.Width ?? tex.Width, source?.Height ?? tex.Height)) needs |= Needs.Filter;
         return needs;
     }

@@ -390,6 +390,11 @@ public sealed partial class UiRenderer : IDisposable
         var q = new Quad(min, max, toWindow);
         if (q.Width < 0.01f || q.Height < 0.01f) return;
         float sw = source?.Width ?? tex.Width, sh = source?.Height ?? tex.Height;
+        if (source is null && tex.Tag is RasterCoverage { InParts: true } parts && LandsOnPixels(q, tex.Width, tex.Height))
+        {
+            DrawParts(tex, parts, q, color);
+            return;
+        }
         Use(NeedsFor(tex, source, q, color), q.Width * q.Height);
         batch.Draw(tex, q.TopLeft, source, color, q.Rotation, XnaVector2.Zero, new XnaVector2(q.Width / sw, q.Height / sh), SpriteEffects.None, 0);
     }
