@@ -24,8 +24,6 @@ public sealed partial class UiRenderer
 
     /// <summary>Pixels from which a draw is worth a flush to a cheaper state.</summary>
     private const float CheaperFromPixels = 256 * 256;
-    /// <summary>How close to a whole pixel (and to its own size) a raster must land to be sampled point for point.</summary>
-    private const float WholePixel = 1e-3f;
 
     private Needs state;
 
@@ -76,15 +74,7 @@ public sealed partial class UiRenderer
     {
         var needs = Needs.None;
         if (color.A != 255 || !(RasterCoverage.IsOpaque(tex.Tag) || ReferenceEquals(tex, shapes.Pixel))) needs |= Needs.Blend;
-        if (tex.Width * tex.Height > 1 && !LandsOnPixels(q, source?.Width ?? tex.Width, source?.Height ?? tex.Height)) needs |= Needs.Filter;
+        if (tex.Width * tex.Height > 1 && !q.LandsOnPixels(source?.Width ?? tex.Width, source?.Height ?? tex.Height)) needs |= Needs.Filter;
         return needs;
     }
-
-    /// <summary>True when each pixel of the quad falls on the centre of one texel: upright, the raster's own size, whole pixels.</summary>
-    private static bool LandsOnPixels(in Quad q, int w, int h) =>
-        q.AxisX.X > 0 && q.AxisY.Y > 0 && MathF.Abs(q.AxisX.Y) * q.Width < WholePixel && MathF.Abs(q.AxisY.X) * q.Height < WholePixel
-        && MathF.Abs(q.Width - w) < WholePixel && MathF.Abs(q.Height - h) < WholePixel
-        && Whole(q.TopLeft.X) && Whole(q.TopLeft.Y);
-
-    private static bool Whole(float v) => MathF.Abs(v - MathF.Round(v)) < WholePixel;
 }

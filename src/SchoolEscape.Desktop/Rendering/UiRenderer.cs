@@ -390,7 +390,7 @@ public sealed partial class UiRenderer : IDisposable
         var q = new Quad(min, max, toWindow);
         if (q.Width < 0.01f || q.Height < 0.01f) return;
         float sw = source?.Width ?? tex.Width, sh = source?.Height ?? tex.Height;
-        if (source is null && tex.Tag is RasterCoverage { InParts: true } parts && LandsOnPixels(q, tex.Width, tex.Height))
+        if (source is null && tex.Tag is RasterCoverage { InParts: true } parts && q.LandsOnPixels(tex.Width, tex.Height))
         {
             DrawParts(tex, parts, q, color);
             return;
