@@ -13,7 +13,8 @@ namespace SchoolEscape.Desktop.Hosting;
 /// The game's own start-up work, done on workers while the main thread creates the window (SDL
 /// and the GL context take a few hundred milliseconds in which the other cores would idle): the
 /// session, the fonts, and a throwaway build of the start scene whose only use is that the real
-/// build on the main thread finds the scene code compiled and the fonts' glyph metrics read.
+/// build on the main thread finds the scene code compiled and the fonts' glyph metrics read; the
+/// glyphs of its texts are then rasterised on a worker, so their first draw only copies them.
 /// The window joins each piece when it first needs it; nothing is shared while both run.
 /// </summary>
 public sealed class StartupWork
@@ -53,6 +54,8 @@ public sealed class StartupWork
             var f = new Fonts(d.FontFiles.Regular, d.FontFiles.Bold, d.Log);
             try { Measure(f, labels, scale); }
             catch (Exception) { /* a failed warm-up only costs time later */ }
+            // the window takes the fonts now; the glyphs are drawn while it waits for its pictures
+            _ = Task.Run(() => WarmGlyphs(f, labels, scale));
             return f;
         });
         return new StartupWork(desk, measured, log);
@@ -99,8 +102,19 @@ public sealed class StartupWork
         foreach (var l in labels)
         {
             var (min, max) = l.Object.LocalRect;
-            int size = Math.Max(1, (int)MathF.Round(l.FontSize * scale));
-            layouts.Get(l, size, (int)MathF.Max(1, (max.X - min.X) * scale));
+            layouts.Get(l, PixelSize(l, scale), (int)MathF.Max(1, (max.X - min.X) * scale));
         }
     }
+
+    /// <summary>Rasterises the labels' glyphs (a text being typed: all of it) at about the size they will be drawn.</summary>
+    public static void WarmGlyphs(Fonts fonts, List<Label> labels, float scale)
+    {
+        try
+        {
+            foreach (var l in labels) fonts.Warm(l.TypingSource ?? l.Text, l.Font, PixelSize(l, scale));
+        }
+        catch (Exception) { /* a failed warm-up only costs time later */ }
+    }
+
+    private static int PixelSize(Label l, float scale) => Math.Max(1, (int)MathF.Round(l.FontSize * scale));
 }

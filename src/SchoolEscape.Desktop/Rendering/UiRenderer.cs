@@ -192,7 +192,7 @@ public sealed partial class UiRenderer : IDisposable
         int freed = pictures.FreeUndrawn();
         if (freed > 0) NativeHeap.Trim();
         if (session.Log.Enabled)
-            session.Log.Log($"pictures: {session.Scenes.Current} drawn whole; {freed} rasters freed, {pictures.RasterCount} kept ({pictures.Bytes / 1048576.0:0.0} MB); resident {Environment.WorkingSet / 1048576.0:0.0} MB, managed {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, glyph pages {fonts.AtlasPages}");
+            session.Log.Log($"pictures: {session.Scenes.Current} drawn whole; {freed} rasters freed, {pictures.RasterCount} kept ({pictures.Bytes / 1048576.0:0.0} MB); resident {Environment.WorkingSet / 1048576.0:0.0} MB, managed {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, glyph pages {fonts.AtlasPages}, glyphs drawn ahead {fonts.GlyphsWarmedAhead}");
     }
 
     /// <summary>Start-up: asks for every picture without drawing until none is missing, then fades in.</summary>
