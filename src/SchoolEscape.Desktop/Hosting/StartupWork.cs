@@ -19,10 +19,11 @@ namespace SchoolEscape.Desktop.Hosting;
 /// </summary>
 public sealed class StartupWork
 {
-    private StartupWork(Task<DesktopSession> desk, Task<Fonts>? fonts, GameLog log)
+    private StartupWork(Task<DesktopSession> desk, Task<Fonts>? fonts, Task<FirstFrame>? first, GameLog log)
     {
         Desk = desk;
         Fonts = fonts;
+        First = first;
         Log = log;
     }
 
@@ -33,8 +34,11 @@ public sealed class StartupWork
     /// <summary>The fonts, measured with the start scene's texts; null: the window makes its own.</summary>
     public Task<Fonts>? Fonts { get; }
 
+    /// <summary>What the window shows before it joins the rest; null: it shows nothing until then.</summary>
+    public Task<FirstFrame>? First { get; }
+
     /// <summary>A session made already (tools, tests): the window makes the fonts itself.</summary>
-    public static StartupWork Ready(DesktopSession desk) => new(Task.FromResult(desk), null, desk.Log);
+    public static StartupWork Ready(DesktopSession desk) => new(Task.FromResult(desk), null, null, desk.Log);
 
     /// <summary>Starts everything on workers and returns at once.</summary>
     /// <param name="windowSize">The size the window will have, for the texts' pixel sizes.</param>
@@ -46,6 +50,7 @@ public sealed class StartupWork
         AudioEnvironment.Prepare(cl.Mute, log);
         SdlWindowIdentity.NameTheApp(log);
         var assets = AssetIndex.Locate();
+        var first = Task.Run(() => FirstFrame.Read(assets, startScene, DataFolders.Of(cl)));
         var desk = Task.Run(() => DesktopSession.Create(cl, windowed: true, log));
         var measured = Task.Run(() =>
         {
@@ -58,7 +63,7 @@ public sealed class StartupWork
             _ = Task.Run(() => WarmGlyphs(f, labels, scale));
             return f;
         });
-        return new StartupWork(desk, measured, log);
+        return new StartupWork(desk, measured, first, log);
     }
 
     /// <summary>

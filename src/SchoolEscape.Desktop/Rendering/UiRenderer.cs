@@ -240,10 +240,14 @@ public sealed partial class UiRenderer : IDisposable
         if (!ReferenceEquals(text, backgroundText))
         {
             backgroundText = text;
-            background = Rgba.TryParse(text, out var c) ? Premul(c, 1f) : Color.Transparent;
+            background = SceneColour(text)!.Value;
         }
         return background;
     }
+
+    /// <summary>A scene's background colour as drawn (premultiplied); null for none, clear when unreadable.</summary>
+    public static Color? SceneColour(string? text) =>
+        string.IsNullOrEmpty(text) ? null : Rgba.TryParse(text, out var c) ? Premul(c, 1f) : Color.Transparent;
 
     private void DrawTree(UiObject o, in Matrix3x2 parentWorld, float alpha, bool groupInteractable, bool showTappable)
     {
