@@ -328,6 +328,17 @@ def wall_outlet():
     write("stage_8/WallOutlet", (0, 0, 70, 95), outlet(5, 5, 0.5, False))
 
 
+def wall_outlet_plugged():
+    """The same outlet once the heater is plugged in: its plug, and the cord running down the wall
+    to the floor, so the room shows the heater has power."""
+    b = outlet(5, 5, 0.5, False)
+    b += rect(17, 50, 36, 30, "#f3f0e6", sw=3, rx=5)
+    cord = "M35,80 C35,120 20,140 28,196"
+    b += f'<path d="{cord}" fill="none" stroke="{INK}" stroke-width="13" stroke-linecap="round"/>'
+    b += f'<path d="{cord}" fill="none" stroke="{ORANGE}" stroke-width="7" stroke-linecap="round"/>\n'
+    write("stage_8/WallOutletPlugged", (0, 0, 70, 200), b)
+
+
 def outlet_popup(name, plugged):
     b = card(700, 700, fill="#f6ecd8")
     b += outlet(230, 130, 2.0, plugged)
@@ -516,6 +527,7 @@ def main():
     mat_on_tree()
     wrapped_sapling()
     wall_outlet()
+    wall_outlet_plugged()
     paper_in_mat()
     warm_glow("stage_8/WarmMat", "#f7a8c0", 3)
     warm_glow("stage_8/WarmHeater", "#f08a3a", 3)

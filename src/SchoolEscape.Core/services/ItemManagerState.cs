@@ -32,6 +32,8 @@ public sealed partial class ItemManagerState
     public item_manager.OnMenuItemEvent? CallBackFunction_menu;
     public item_manager.OnItemEventShow? CallBackFunction_disable_arrow;
     public item_manager.OnItemEventClose? CallBackFunction_show_arrow;
+    /// <summary>Asked when a selected item is tapped onto another held one; true when the pair went together.</summary>
+    public Func<int, int, bool>? CallBackFunction_combine;
 
     /// <summary>The item popup "Panel_pop" and its parts.</summary>
     public UiObject? panel;
@@ -46,6 +48,26 @@ public sealed partial class ItemManagerState
     /// <summary>Selection frames "Image_sel1" … "Image_sel5".</summary>
     public readonly UiObject?[] sel = new UiObject?[SlotCount];
     public UiObject? panel_message;
+
+    /// <summary>
+    /// The slot whose catalogue picture the item popup shows (a pickup's), or -1. With nothing
+    /// selected the use button stands for that item, as after a second tap on its slot.
+    /// </summary>
+    public int ShownSlot()
+    {
+        var shown = img?.Picture;
+        if (shown == null || panel is not { ActiveSelf: true }) return -1;
+        for (int k = 0; k < SlotCount; k++)
+            if (item_array[k] != 0 && string.Equals(select_pic(item_array[k]), shown, StringComparison.Ordinal)) return k;
+        return -1;
+    }
+
+    /// <summary>The use button: with nothing selected it takes the item shown (see <see cref="ShownSlot"/>).</summary>
+    public void use_item_shown()
+    {
+        if (planToUse < 0 && ShownSlot() is var k and >= 0) planToUse = k;
+        use_item();
+    }
 
     /// <summary>The id in the selected slot; 0 (no item) when none is selected.</summary>
     public int SelectedItem => planToUse >= 0 && planToUse < SlotCount ? item_array[planToUse] : 0;
@@ -165,10 +187,15 @@ public sealed partial class ItemManagerState
         image_close = popup?.Child("Image_close");
     }
 
-    /// <summary>A tap on slot k: idle → selected → inspected → idle.</summary>
+    /// <summary>
+    /// A tap on slot k: idle → selected → inspected → idle. With another item selected and no
+    /// picture open, the two are offered to the stage to go together first; players reach for
+    /// that before they find the picture's button.
+    /// </summary>
     public void slot_tap(int k)
     {
         if (k < 0 || k >= SlotCount) return;
+        if (TryCombineWith(k)) return;
         if (planToUse == k && image_use is { ActiveSelf: true })
         {
             image_use.SetActive(false);
@@ -187,6 +214,14 @@ public sealed partial class ItemManagerState
             sel[k]?.SetActive(true);
             planToUse = k;
         }
+    }
+
+    private bool TryCombineWith(int k)
+    {
+        if (planToUse < 0 || planToUse == k || panel is { ActiveSelf: true }) return false;
+        int held = item_array[planToUse], tapped = item_array[k];
+        if (held == 0 || tapped == 0 || CallBackFunction_combine is not { } combine) return false;
+        return combine(held, tapped);
     }
 
     public void item_unSelect()

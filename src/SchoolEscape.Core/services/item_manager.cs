@@ -25,7 +25,7 @@ public sealed class item_manager : Behaviour
         Op("item3_use", () => State.slot_tap(2));
         Op("item4_use", () => State.slot_tap(3));
         Op("item5_use", () => State.slot_tap(4));
-        Op("use_item", () => State.use_item());
+        Op("use_item", () => State.use_item_shown());
         Op("go_menu", () => State.go_menu());
         Op("go_hint", () => State.go_hint());
         Op("hide_message", () => State.hide_message_window());

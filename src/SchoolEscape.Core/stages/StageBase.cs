@@ -114,6 +114,7 @@ public abstract partial class StageBase : Behaviour, IHasView, IEscapable
         items.CallBackFunction_hint = go_hint;
         items.CallBackFunction_disable_arrow = ItemPictureShown;
         items.CallBackFunction_show_arrow = ItemPictureClosed;
+        items.CallBackFunction_combine = CombineHeld;
         items.LookUpPopup(sceneRoot.Find("Panel_cont"));
         items.update_itemImages();
         if (Settings.HideUseButtonAtStart) items.image_use?.SetActive(false);
@@ -143,7 +144,10 @@ public abstract partial class StageBase : Behaviour, IHasView, IEscapable
         if (Session.Clock.FrameCount % CollectEveryFrames == 0) Session.Clock.RequestCollection();
         if (Image_use_label != null)
         {
-            var say = UseButtonText(Session.item_manager.img?.Picture, SelectedItem);
+            var items = Session.item_manager;
+            int item = SelectedItem;
+            if (item == 0 && items.ShownSlot() is var shownSlot and >= 0) item = items.item_array[shownSlot];
+            var say = UseButtonText(items.img?.Picture, item);
             if (Image_use_label.Text != say) Image_use_label.Text = say;
         }
     }
@@ -333,6 +337,14 @@ public abstract partial class StageBase : Behaviour, IHasView, IEscapable
 
     /// <summary>The item popup's use button.</summary>
     public virtual void use_item() { }
+
+    /// <summary>
+    /// A selected item tapped onto another held one, in either order. True when the stage
+    /// joined them (or said why not here); false leaves the tap to change the selection.
+    /// </summary>
+    protected virtual bool CombineHeld(int selected, int tapped) => false;
+
+    protected static bool IsPair(int a, int b, int x, int y) => (a == x && b == y) || (a == y && b == x);
 
     // ---- clear ----
 

@@ -377,6 +377,14 @@ public sealed partial class stage3 : StageBase
         }
     }
 
+    protected override bool CombineHeld(int selected, int tapped)
+    {
+        if (!IsPair(selected, tapped, Ids.Paints, Ids.Paper)) return false;
+        Items.item_unSelect();
+        PaintHere();
+        return true;
+    }
+
     private void PaintHere()
     {
         if (current_location.x != -1 || current_location.y != 0) { Say(Texts.PaintHere); return; }

@@ -78,6 +78,10 @@ public sealed partial class stage8
         public const string BoxCut = "カッターでダンボール箱を切って開けた";
         public const string Powered = "暖房の電源が入った";
         public const string LockerOpen = "扉が開いた";
+        public const string KeyBoxDone = "前に開けた鍵箱だ。もう何も入っていない";
+        public const string HeaterNoPower = "電源が入っていないので、暖房はつめたいままだ";
+        public const string SaplingLook = "マットにくるまれた小さな桜は、暖かそうに咲いている";
+        public const string CleaningLockerDone = "そうじロッカーは前に開けた。中はからっぽだ";
         public const string KeyOpen = "鍵でロッカーを開けた";
         public const string GirlGives = "いい絵だね\n\rさくらの絵をもらった";
         public const string GirlCapsule = "そういえば、タイムカプセル\n\rの中を確認していなかったね";

@@ -30,6 +30,7 @@ public sealed partial class stage8 : StageBase
     [SceneRef] public UiObject Image_ExtentionCode = null!;
     [SceneRef] public UiObject Image_0 = null!, Image_3 = null!, Image_5 = null!, Image_full = null!;
     [SceneRef] public UiObject Image_outlet = null!, Image_outlet2 = null!;
+    [SceneRef] public UiObject wall_outlet_plugged = null!;
     [SceneRef] public UiObject Image_door_link = null!;
     [SceneRef] public UiObject Image_cutter = null!;
     [SceneRef] public UiObject Image_Damball_closed = null!;
@@ -114,6 +115,10 @@ public sealed partial class stage8 : StageBase
         Op("get_cutter", get_cutter);
         Op("binary_closerup", () => { ShowCloseUp(Pictures.Binary); Say(Texts.BinaryLook); });
         Op("hint2_closerup", () => { ShowCloseUp(Pictures.ClassBoard); Say(Texts.ClassBoardLook); });
+        // locks of earlier rooms still stand in their pictures; they say they are done with
+        Op("look_key_box", () => Say(Texts.KeyBoxDone));
+        Op("look_cleaning_locker", () => Say(Texts.CleaningLockerDone));
+        Op("look_sapling", () => Say(Texts.SaplingLook));
 
         Op("use_cherry_tree", use_cherry_tree);
         Op("use_cutter", use_cutter);
@@ -298,6 +303,11 @@ public sealed partial class stage8 : StageBase
             Image_cherry1.SetActive(true);
             OpenPopup(local_popup_cherryUP);
         }
+        else if (item is Ids.Heater or Ids.HeaterWithCord)
+        {
+            OpenPopup(local_popup_cherryUP);
+            Say(Texts.HeaterNoPower);
+        }
         else
         {
             OpenPopup(local_popup_cherryUP);
@@ -336,14 +346,24 @@ public sealed partial class stage8 : StageBase
             if (Items.img != null) Items.img.Picture = pic == Pictures.CherryFront ? Pictures.CherryBack : Pictures.CherryFront;
         }
         else if ((item == Ids.Cord && pic == Pictures.HeaterOff) || (item == Ids.Heater && pic == Pictures.Cord))
-        {
-            TakeAway(Ids.Heater);
-            TakeAway(Ids.Cord);
-            Items.Set_item_img(Ids.HeaterWithCord, Services.ItemCatalogue.select_pic(Ids.HeaterWithCord));
-            Say(Texts.CordJoined);
-            isExtenstionPut = true;
-        }
+            JoinHeaterAndCord();
         use_radio(item);
+    }
+
+    protected override bool CombineHeld(int selected, int tapped)
+    {
+        if (!IsPair(selected, tapped, Ids.Heater, Ids.Cord)) return false;
+        JoinHeaterAndCord();
+        return true;
+    }
+
+    private void JoinHeaterAndCord()
+    {
+        TakeAway(Ids.Heater);
+        TakeAway(Ids.Cord);
+        Items.Set_item_img(Ids.HeaterWithCord, Services.ItemCatalogue.select_pic(Ids.HeaterWithCord));
+        Say(Texts.CordJoined);
+        isExtenstionPut = true;
     }
 
     /// <summary>The radio item: front → back → battery compartment on its own uses; the battery goes into the open compartment.</summary>
@@ -458,6 +478,9 @@ public sealed partial class stage8 : StageBase
         if (!Holding(Ids.HeaterWithCord)) return;
         Image_outlet2.SetActive(true);
         Image_outlet.SetActive(false);
+        wall_outlet_plugged.SetActive(true);
+        // the door's close-up shows where the cord runs; the outlet's own is done with
+        ClosePopup(local_popup_outlet);
         OpenPopup(local_popup_door);
         Image_pop_door.Picture = Pictures.DoorPlugged;
         isPowered = true;
