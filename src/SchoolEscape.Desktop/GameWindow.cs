@@ -115,7 +115,6 @@ public sealed class GameWindow : Game, IScriptHost
         desk = start.Desk.GetAwaiter().GetResult();
         session = desk.Session;
         base.Initialize();
-        SdlWindowIdentity.SetIcon(Window.Handle, Path.Combine(desk.AssetsRoot, "icon", "SchoolEscape.png"), desk.Log);
         // after SDL is up, so its event watch can be installed
         pointer = new PointerInput();
         keyboard = new KeyboardEvents();
@@ -283,7 +282,12 @@ public sealed class GameWindow : Game, IScriptHost
         base.Draw(gameTime);
         EndFrame();
         framesDrawn++;
-        if (framesDrawn == 1) desk.Audio?.PreloadAll();
+        if (framesDrawn == 1)
+        {
+            desk.Audio?.PreloadAll();
+            // decoding the icon waits until the window shows the scene's colour; the pictures are still on workers
+            SdlWindowIdentity.SetIcon(Window.Handle, Path.Combine(desk.AssetsRoot, "icon", "SchoolEscape.png"), desk.Log);
+        }
         if (FirstFrameAt is null && StartedAt != null && session.Scenes.Current != null) FirstFrameAt = StartedAt.Elapsed;
         if (CompleteFrameAt is null && FirstFrameAt != null && (renderer.RevealedAfterSeconds != null || !renderer.Revealing)) CompleteFrameAt = StartedAt!.Elapsed;
         // a frame still waiting for pictures is not shown (EndDraw), so nothing measures it
