@@ -49,6 +49,7 @@ public sealed class GameWindow : Game, IScriptHost
     private SdlDisplay? display;
     private int repaintsSeen;
     private bool redrawAsked = true;
+    private bool placedEarly;
 
     public GameWindow(DesktopSession desk, WindowOptions options) : this(StartupWork.Ready(desk), options) { }
 
@@ -76,7 +77,7 @@ public sealed class GameWindow : Game, IScriptHost
 
     /// <summary>Exit code of the script, once it ended; 0 for normal play.</summary>
     public int ExitCode { get; private set; }
-    /// <summary>Time from <see cref="StartedAt"/> to the first presented frame of the game.</summary>
+    /// <summary>Time from <see cref="StartedAt"/> to the first frame of the game on screen (the start scene's colour at least).</summary>
     public TimeSpan? FirstFrameAt { get; private set; }
     /// <summary>Time from <see cref="StartedAt"/> to the first frame with all the start scene's pictures drawn.</summary>
     public TimeSpan? CompleteFrameAt { get; private set; }
@@ -109,16 +110,16 @@ public sealed class GameWindow : Game, IScriptHost
 
     protected override void Initialize()
     {
+        if (start.First is { } first) ShowFirstFrame(first.GetAwaiter().GetResult());
         // the session was made on a worker while the window opened (base.Initialize runs LoadContent)
         desk = start.Desk.GetAwaiter().GetResult();
         session = desk.Session;
         base.Initialize();
-        SdlWindowIdentity.SetIcon(Window.Handle, Path.Combine(desk.AssetsRoot, "icon", "SchoolEscape.png"), desk.Log);
         // after SDL is up, so its event watch can be installed
         pointer = new PointerInput();
         keyboard = new KeyboardEvents();
         memory = new WindowMemory(this, graphics, desk.SettingsFile);
-        memory.Restore(options.Size != null);
+        if (!placedEarly) memory.Restore(options.Size != null);
         display = SdlDisplay.TryInstall();
         // without the window-event watch a covered window could not know to draw again
         governor = new FrameGovernor(SdlDisplay.RefreshRate() ?? 60) { Enabled = options.Rest && display != null };
@@ -127,6 +128,21 @@ public sealed class GameWindow : Game, IScriptHost
         if (options.Script != null) runner = new ScriptRunner(session, options.Script, this);
         session.Scenes.LoadScene(options.StartScene);
         wall.Start();
+    }
+
+    /// <summary>
+    /// Shows the window in the start scene's colour as soon as it can draw at all, before the
+    /// session and fonts (still being made on workers) are joined; the scene follows as it is ready.
+    /// </summary>
+    private void ShowFirstFrame(FirstFrame first)
+    {
+        WindowMemory.Place(this, graphics, first.Placement, options.Size != null);
+        placedEarly = true;
+        // MonoGame shows the window only when its loop starts, after the session is joined
+        if (!SdlDisplay.Show(Window.Handle)) return;
+        first.Paint(GraphicsDevice);
+        FirstFrameAt = StartedAt?.Elapsed;
+        GraphicsDevice.Present();
     }
 
     protected override void LoadContent()
@@ -266,7 +282,12 @@ public sealed class GameWindow : Game, IScriptHost
         base.Draw(gameTime);
         EndFrame();
         framesDrawn++;
-        if (framesDrawn == 1) desk.Audio?.PreloadAll();
+        if (framesDrawn == 1)
+        {
+            desk.Audio?.PreloadAll();
+            // decoding the icon waits until the window shows the scene's colour; the pictures are still on workers
+            SdlWindowIdentity.SetIcon(Window.Handle, Path.Combine(desk.AssetsRoot, "icon", "SchoolEscape.png"), desk.Log);
+        }
         if (FirstFrameAt is null && StartedAt != null && session.Scenes.Current != null) FirstFrameAt = StartedAt.Elapsed;
         if (CompleteFrameAt is null && FirstFrameAt != null && (renderer.RevealedAfterSeconds != null || !renderer.Revealing)) CompleteFrameAt = StartedAt!.Elapsed;
         // a frame still waiting for pictures is not shown (EndDraw), so nothing measures it

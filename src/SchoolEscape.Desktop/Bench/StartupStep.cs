@@ -1,8 +1,10 @@
 namespace SchoolEscape.Desktop.Benchmark;
 
 /// <summary>
-/// Start-up: process start to the first presented frame, to the first frame with every picture of
-/// the start scene drawn, and to its music playing; the peak working set by then.
+/// Start-up: process start to the first frame on screen (the window shows the start scene's colour
+/// before it draws anything else), to the first frame with every picture of the start scene drawn,
+/// and to its music playing; the peak working set by then. The window's times are its own clock's,
+/// read against the process's age.
 /// </summary>
 public sealed class StartupStep : IBenchStep
 {
@@ -28,15 +30,17 @@ public sealed class StartupStep : IBenchStep
     public bool AfterFrame(GameWindow w)
     {
         if (w.FirstFrameAt is null) return false;
+        // the window's clock started in Main; the process is older by the runtime's start
+        double offset = Bench.ProcessAgeMs() - w.StartedAt!.Elapsed.TotalMilliseconds;
         if (double.IsNaN(FirstFrameMs))
         {
-            FirstFrameMs = Bench.ProcessAgeMs();
+            FirstFrameMs = offset + w.FirstFrameAt.Value.TotalMilliseconds;
             Scene = w.Session.Scenes.Current ?? "";
             Renderer = w.GraphicsDevice.Adapter.Description ?? "";
         }
         if (double.IsNaN(CompleteMs) && w.CompleteFrameAt != null)
         {
-            CompleteMs = Bench.ProcessAgeMs();
+            CompleteMs = offset + w.CompleteFrameAt.Value.TotalMilliseconds;
             PeakAtComplete = Bench.PeakWorkingSet();
         }
         if (double.IsNaN(MusicMs) && !musicWaiting()) MusicMs = Bench.ProcessAgeMs();

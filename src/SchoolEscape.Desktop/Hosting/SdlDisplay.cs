@@ -3,9 +3,9 @@ using System.Runtime.InteropServices;
 namespace SchoolEscape.Desktop.Hosting;
 
 /// <summary>
-/// What the window needs of SDL beyond MonoGame: the display's refresh rate, and a count of the
-/// window events after which the last frame on screen may be gone (shown, exposed, resized,
-/// restored), so a resting game knows to draw again.
+/// What the window needs of SDL beyond MonoGame: the display's refresh rate, showing the window
+/// before MonoGame's loop would, and a count of the window events after which the last frame on
+/// screen may be gone (shown, exposed, resized, restored), so a resting game knows to draw again.
 /// </summary>
 public sealed class SdlDisplay : IDisposable
 {
@@ -30,7 +30,22 @@ public sealed class SdlDisplay : IDisposable
     [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
     private static extern int SDL_GetCurrentDisplayMode(int displayIndex, out DisplayMode mode);
 
+    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_ShowWindow(IntPtr window);
+
     private SdlDisplay() { }
+
+    /// <summary>Shows the window now; false where SDL cannot be reached this way.</summary>
+    public static bool Show(IntPtr window)
+    {
+        if (!OperatingSystem.IsLinux() || window == IntPtr.Zero) return false;
+        try
+        {
+            SDL_ShowWindow(window);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
 
     /// <summary>Window events since start that ask for a fresh frame.</summary>
     public int RepaintRequests => Volatile.Read(ref repaints);

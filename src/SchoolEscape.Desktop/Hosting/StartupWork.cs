@@ -13,15 +13,17 @@ namespace SchoolEscape.Desktop.Hosting;
 /// The game's own start-up work, done on workers while the main thread creates the window (SDL
 /// and the GL context take a few hundred milliseconds in which the other cores would idle): the
 /// session, the fonts, and a throwaway build of the start scene whose only use is that the real
-/// build on the main thread finds the scene code compiled and the fonts' glyph metrics read.
+/// build on the main thread finds the scene code compiled and the fonts' glyph metrics read; the
+/// glyphs of its texts are then rasterised on a worker, so their first draw only copies them.
 /// The window joins each piece when it first needs it; nothing is shared while both run.
 /// </summary>
 public sealed class StartupWork
 {
-    private StartupWork(Task<DesktopSession> desk, Task<Fonts>? fonts, GameLog log)
+    private StartupWork(Task<DesktopSession> desk, Task<Fonts>? fonts, Task<FirstFrame>? first, GameLog log)
     {
         Desk = desk;
         Fonts = fonts;
+        First = first;
         Log = log;
     }
 
@@ -32,8 +34,11 @@ public sealed class StartupWork
     /// <summary>The fonts, measured with the start scene's texts; null: the window makes its own.</summary>
     public Task<Fonts>? Fonts { get; }
 
+    /// <summary>What the window shows before it joins the rest; null: it shows nothing until then.</summary>
+    public Task<FirstFrame>? First { get; }
+
     /// <summary>A session made already (tools, tests): the window makes the fonts itself.</summary>
-    public static StartupWork Ready(DesktopSession desk) => new(Task.FromResult(desk), null, desk.Log);
+    public static StartupWork Ready(DesktopSession desk) => new(Task.FromResult(desk), null, null, desk.Log);
 
     /// <summary>Starts everything on workers and returns at once.</summary>
     /// <param name="windowSize">The size the window will have, for the texts' pixel sizes.</param>
@@ -45,6 +50,7 @@ public sealed class StartupWork
         AudioEnvironment.Prepare(cl.Mute, log);
         SdlWindowIdentity.NameTheApp(log);
         var assets = AssetIndex.Locate();
+        var first = Task.Run(() => FirstFrame.Read(assets, startScene, DataFolders.Of(cl)));
         var desk = Task.Run(() => DesktopSession.Create(cl, windowed: true, log));
         var measured = Task.Run(() =>
         {
@@ -53,9 +59,11 @@ public sealed class StartupWork
             var f = new Fonts(d.FontFiles.Regular, d.FontFiles.Bold, d.Log);
             try { Measure(f, labels, scale); }
             catch (Exception) { /* a failed warm-up only costs time later */ }
+            // the window takes the fonts now; the glyphs are drawn while it waits for its pictures
+            _ = Task.Run(() => WarmGlyphs(f, labels, scale));
             return f;
         });
-        return new StartupWork(desk, measured, log);
+        return new StartupWork(desk, measured, first, log);
     }
 
     /// <summary>
@@ -99,8 +107,19 @@ public sealed class StartupWork
         foreach (var l in labels)
         {
             var (min, max) = l.Object.LocalRect;
-            int size = Math.Max(1, (int)MathF.Round(l.FontSize * scale));
-            layouts.Get(l, size, (int)MathF.Max(1, (max.X - min.X) * scale));
+            layouts.Get(l, PixelSize(l, scale), (int)MathF.Max(1, (max.X - min.X) * scale));
         }
     }
+
+    /// <summary>Rasterises the labels' glyphs (a text being typed: all of it) at about the size they will be drawn.</summary>
+    public static void WarmGlyphs(Fonts fonts, List<Label> labels, float scale)
+    {
+        try
+        {
+            foreach (var l in labels) fonts.Warm(l.TypingSource ?? l.Text, l.Font, PixelSize(l, scale));
+        }
+        catch (Exception) { /* a failed warm-up only costs time later */ }
+    }
+
+    private static int PixelSize(Label l, float scale) => Math.Max(1, (int)MathF.Round(l.FontSize * scale));
 }

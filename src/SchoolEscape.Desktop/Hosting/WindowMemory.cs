@@ -24,10 +24,13 @@ public sealed class WindowMemory
     }
 
     /// <summary>Puts the window where it was last time; an explicit --size wins.</summary>
-    public void Restore(bool sizeGiven)
+    public void Restore(bool sizeGiven) => Place(window, graphics, store.Window, sizeGiven);
+
+    /// <summary>Puts the window at <paramref name="saved"/> (onto a screen that is there now); an explicit --size wins.</summary>
+    public static void Place(GameWindow window, GraphicsDeviceManager graphics, PixelRect? saved, bool sizeGiven)
     {
-        if (sizeGiven || graphics.IsFullScreen || store.Window is not { } saved) return;
-        if (WindowPlacement.Clamp(saved, Screens.Usable()) is not { } r) return;
+        if (sizeGiven || graphics.IsFullScreen || saved is null) return;
+        if (WindowPlacement.Clamp(saved.Value, Screens.Usable()) is not { } r) return;
         graphics.PreferredBackBufferWidth = r.W;
         graphics.PreferredBackBufferHeight = r.H;
         graphics.ApplyChanges();

@@ -1,4 +1,5 @@
 using FontStashSharp;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 using SchoolEscape.Core.Platform;
 using SkiaSharp;
 
@@ -6,12 +7,14 @@ namespace SchoolEscape.Desktop.Rendering;
 
 /// <summary>
 /// The game's two faces, "regular" and "bold", from the bundled TTFs (or one --font file for both).
-/// Notes once each character a text asks for that the face lacks.
+/// Notes once each character a text asks for that the face lacks. Glyphs can be rasterised ahead
+/// on a worker (<see cref="Warm"/>), so a text's first draw only copies them into the atlas.
 /// </summary>
 public sealed class Fonts : IDisposable
 {
     private readonly FontSystem regular;
     private readonly FontSystem bold;
+    private readonly WarmGlyphSource regularFace, boldFace;
     private readonly SKFont? regularCheck, boldCheck;
     private readonly HashSet<string> checkedTexts = new(StringComparer.Ordinal);
     private readonly HashSet<int> reported = new();
@@ -20,8 +23,8 @@ public sealed class Fonts : IDisposable
     public Fonts(string regularTtf, string boldTtf, IGameLog log)
     {
         this.log = log;
-        regular = Load(regularTtf);
-        bold = File.Exists(boldTtf) ? Load(boldTtf) : regular;
+        (regular, regularFace) = Load(regularTtf);
+        (bold, boldFace) = File.Exists(boldTtf) ? Load(boldTtf) : (regular, regularFace);
         regularCheck = CheckFont(regularTtf);
         boldCheck = File.Exists(boldTtf) ? CheckFont(boldTtf) : regularCheck;
         RegularFile = regularTtf;
@@ -39,12 +42,19 @@ public sealed class Fonts : IDisposable
         return (Path.Combine(dir, "MPlusRounded1c-Regular.ttf"), Path.Combine(dir, "MPlusRounded1c-Bold.ttf"));
     }
 
-    private static FontSystem Load(string file)
+    private static (FontSystem, WarmGlyphSource) Load(string file)
     {
+        // the rasteriser the font system would pick itself, wrapped
+        var loader = new WarmGlyphSource.Loader(FontSystemDefaults.FontLoader ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings
+        {
+            KernelWidth = FontSystemDefaults.KernelWidth,
+            KernelHeight = FontSystemDefaults.KernelHeight,
+            UseOldRasterizer = FontSystemDefaults.StbTrueTypeUseOldRasterizer,
+        }));
         // a full atlas gets a second one, so a small first page costs nothing but saves memory
-        var fs = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true });
+        var fs = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true, FontLoader = loader });
         fs.AddFont(File.ReadAllBytes(file));
-        return fs;
+        return (fs, loader.Last!);
     }
 
     private static SKFont? CheckFont(string file)
@@ -71,6 +81,21 @@ public sealed class Fonts : IDisposable
                 log.Error($"font: no glyph for '{char.ConvertFromUtf32(cp)}' (U+{cp:X4}) in \"{(text.Length > 40 ? text[..40] + "…" : text)}\"");
         }
     }
+
+    /// <summary>Rasterises the text's glyphs at the pixel size ahead of its first draw; safe on any thread.</summary>
+    public void Warm(string text, string font, int pixelSize)
+    {
+        var face = IsBold(font) ? boldFace : regularFace;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (cp >= 0x20) face.Warm(cp, pixelSize);
+        }
+    }
+
+    /// <summary>Glyphs whose first draw found them rasterised already.</summary>
+    public int GlyphsWarmedAhead => regularFace.HandedOver + (ReferenceEquals(boldFace, regularFace) ? 0 : boldFace.HandedOver);
 
     /// <summary>Glyph atlas pages of both faces.</summary>
     public int AtlasPages => regular.Atlases.Count + (ReferenceEquals(bold, regular) ? 0 : bold.Atlases.Count);

@@ -17,8 +17,6 @@ public sealed class PictureCache : IDisposable
     private const int MaxSide = 4096;
     /// <summary>Textures plus pixels in flight; a full screen at 1080×1920 is about 8 MB.</summary>
     public const long BudgetBytes = 96L * 1024 * 1024;
-    /// <summary>The <c>Tag</c> of a texture with no transparent pixel: it may be drawn without blending.</summary>
-    public static readonly object OpaqueTag = new();
     private const int EvictAfterFrames = 600;
     private const int StableFrames = 3;
     /// <summary>Rasterising past this much time in one frame waits for the next frame.</summary>
@@ -174,7 +172,7 @@ public sealed class PictureCache : IDisposable
         if (failed.Contains(path) || !sources.TryGet(path, out var src) || !src.Ok || !rasters.TryGetValue(path, out var list)) return false;
         RasterSize(src, ref w, ref h);
         for (int i = 0; i < list.Count; i++)
-            if (list[i].W == w && list[i].H == h) return ReferenceEquals(list[i].Texture.Tag, OpaqueTag);
+            if (list[i].W == w && list[i].H == h) return RasterCoverage.IsOpaque(list[i].Texture.Tag);
         return false;
     }
 
@@ -218,7 +216,8 @@ public sealed class PictureCache : IDisposable
         Texture2D tex;
         // the pixels are given back as soon as the texture has them
         using (pixels) tex = TextureUpload.FromPixels(gd, w, h, pixels, band ??= new byte[UploadBandBytes]);
-        if (pixels.Opaque) tex.Tag = OpaqueTag;
+        // the texture carries where it paints (see UiRenderer.Batch)
+        tex.Tag = pixels.Coverage;
         var made = new Raster { W = w, H = h, Texture = tex, LastUsed = frame, Owner = list };
         list.Add(made);
         RasterCount++;

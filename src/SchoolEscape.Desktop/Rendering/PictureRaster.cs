@@ -30,7 +30,7 @@ public static class PictureRaster
                 var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
                 Parallel.For(0, strips, options, s => DrawRows(p, at, w, h, s * StripRows, Math.Min(h, (s + 1) * StripRows)));
             }
-            pixels.Opaque = AllOpaque(pixels, (long)w * h);
+            pixels.Coverage = RasterCoverage.Of(pixels, w, h);
             return pixels;
         }
         catch
@@ -59,19 +59,9 @@ public static class PictureRaster
                 pixels.Dispose();
                 t.GetAwaiter().GetResult();
             }
-            pixels.Opaque = AllOpaque(pixels, (long)w * h);
+            pixels.Coverage = RasterCoverage.Of(pixels, w, h);
             return pixels;
         }, TaskContinuationOptions.ExecuteSynchronously);
-    }
-
-    /// <summary>True when no pixel has any transparency (premultiplied RGBA: every fourth byte is 255).</summary>
-    public static unsafe bool AllOpaque(PixelBuffer pixels, long count)
-    {
-        var px = (uint*)pixels.Pointer;
-        // alpha is the high byte of each little-endian RGBA word
-        for (long i = 0; i < count; i++)
-            if ((px[i] & 0xFF000000u) != 0xFF000000u) return false;
-        return true;
     }
 
     private static void DrawRows(SourcePicture p, nint pixels, int w, int h, int top, int bottom)

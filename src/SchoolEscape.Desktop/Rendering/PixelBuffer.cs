@@ -31,8 +31,8 @@ public sealed class PixelBuffer : IDisposable
     ~PixelBuffer() => Free();
 
     public long Length { get; }
-    /// <summary>Every pixel fully opaque (set by whoever drew it): such a picture needs no blending.</summary>
-    public bool Opaque { get; set; }
+    /// <summary>Where the pixels paint (set by whoever drew them): opaque parts need no blending, empty ones no drawing.</summary>
+    public RasterCoverage? Coverage { get; set; }
     /// <summary>The first byte; zero once disposed.</summary>
     public nint Pointer => pointer;
 

@@ -34,4 +34,18 @@ public readonly struct Quad
 
     /// <summary>The window point at (x, y) pixels from the top-left, along the rect's axes.</summary>
     public XnaVector2 At(float x, float y) => TopLeft + AxisX * x + AxisY * y;
+
+    /// <summary>How close to a whole pixel (and to its own size) a raster must land to count as landing on pixels.</summary>
+    private const float WholePixel = 1e-3f;
+
+    /// <summary>
+    /// True when a w×h raster drawn over the quad puts each pixel's centre on one texel's centre:
+    /// upright, at the raster's own size, on whole pixels (the nearest texel is then the exact colour).
+    /// </summary>
+    public bool LandsOnPixels(int w, int h) =>
+        AxisX.X > 0 && AxisY.Y > 0 && MathF.Abs(AxisX.Y) * Width < WholePixel && MathF.Abs(AxisY.X) * Height < WholePixel
+        && MathF.Abs(Width - w) < WholePixel && MathF.Abs(Height - h) < WholePixel
+        && Whole(TopLeft.X) && Whole(TopLeft.Y);
+
+    private static bool Whole(float v) => MathF.Abs(v - MathF.Round(v)) < WholePixel;
 }

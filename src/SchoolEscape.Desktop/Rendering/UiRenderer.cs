@@ -165,10 +165,13 @@ public sealed partial class UiRenderer : IDisposable
         bool fills = view == new Rectangle(0, 0, vp.Width, vp.Height) && bg is { A: 255 };
         gd.Clear(fills ? bg!.Value : BarColour);
         gd.ScissorRectangle = view;
-        Begin();
         if (revealState != Reveal.Off) UpdateReveal(roots);
         FindCover(roots);
-        if (!fills && !hidden && bg is { } under) batch.Draw(shapes.Pixel, view, under);
+        if (!fills && !hidden && bg is { } under)
+        {
+            Use(under.A == 255 ? Needs.None : Needs.Blend, view.Width * view.Height);
+            batch.Draw(shapes.Pixel, view, under);
+        }
         if (sceneAlpha > 0)
             for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], Matrix3x2.Identity, sceneAlpha, true, showTappable);
         hidden = false;
@@ -192,7 +195,7 @@ public sealed partial class UiRenderer : IDisposable
         int freed = pictures.FreeUndrawn();
         if (freed > 0) NativeHeap.Trim();
         if (session.Log.Enabled)
-            session.Log.Log($"pictures: {session.Scenes.Current} drawn whole; {freed} rasters freed, {pictures.RasterCount} kept ({pictures.Bytes / 1048576.0:0.0} MB); resident {Environment.WorkingSet / 1048576.0:0.0} MB, managed {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, glyph pages {fonts.AtlasPages}");
+            session.Log.Log($"pictures: {session.Scenes.Current} drawn whole; {freed} rasters freed, {pictures.RasterCount} kept ({pictures.Bytes / 1048576.0:0.0} MB); resident {Environment.WorkingSet / 1048576.0:0.0} MB, managed {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, glyph pages {fonts.AtlasPages}, glyphs drawn ahead {fonts.GlyphsWarmedAhead}");
     }
 
     /// <summary>Start-up: asks for every picture without drawing until none is missing, then fades in.</summary>
@@ -236,22 +239,14 @@ public sealed partial class UiRenderer : IDisposable
         if (!ReferenceEquals(text, backgroundText))
         {
             backgroundText = text;
-            background = Rgba.TryParse(text, out var c) ? Premul(c, 1f) : Color.Transparent;
+            background = SceneColour(text)!.Value;
         }
         return background;
     }
 
-    private void Begin(BlendState? blend = null)
-    {
-        batch.Begin(SpriteSortMode.Deferred, blend ?? BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, scissor);
-        batching = true;
-    }
-
-    private void End()
-    {
-        if (batching) batch.End();
-        batching = false;
-    }
+    /// <summary>A scene's background colour as drawn (premultiplied); null for none, clear when unreadable.</summary>
+    public static Color? SceneColour(string? text) =>
+        string.IsNullOrEmpty(text) ? null : Rgba.TryParse(text, out var c) ? Premul(c, 1f) : Color.Transparent;
 
     private void DrawTree(UiObject o, in Matrix3x2 parentWorld, float alpha, bool groupInteractable, bool showTappable)
     {
@@ -366,16 +361,6 @@ public sealed partial class UiRenderer : IDisposable
         if (f <= 0 || hidden) return;
         if (f >= 1f)
         {
-            if (ReferenceEquals(tex.Tag, PictureCache.OpaqueTag) && color == Color.White && toWindow.M12 == 0 && toWindow.M21 == 0)
-            {
-                // an opaque, untinted, upright picture (a room's backdrop) needs no blending
-                End();
-                Begin(BlendState.Opaque);
-                DrawQuad(tex, null, min, max, toWindow, color);
-                End();
-                Begin();
-                return;
-            }
             DrawQuad(tex, null, min, max, toWindow, color);
             return;
         }
@@ -398,7 +383,6 @@ public sealed partial class UiRenderer : IDisposable
             default:
                 End();
                 radial.Draw(tex, min, max, toWindow, f, color);
-                Begin();
                 break;
         }
     }
@@ -409,6 +393,12 @@ public sealed partial class UiRenderer : IDisposable
         var q = new Quad(min, max, toWindow);
         if (q.Width < 0.01f || q.Height < 0.01f) return;
         float sw = source?.Width ?? tex.Width, sh = source?.Height ?? tex.Height;
+        if (source is null && tex.Tag is RasterCoverage { InParts: true } parts && q.LandsOnPixels(tex.Width, tex.Height))
+        {
+            DrawParts(tex, parts, q, color);
+            return;
+        }
+        Use(NeedsFor(tex, source, q, color), q.Width * q.Height);
         batch.Draw(tex, q.TopLeft, source, color, q.Rotation, XnaVector2.Zero, new XnaVector2(q.Width / sw, q.Height / sh), SpriteEffects.None, 0);
     }
 
@@ -416,6 +406,7 @@ public sealed partial class UiRenderer : IDisposable
     {
         if (reportedMissing.Add(path)) session.ReportMissingPicture(path, o.Path);
         if (hidden) return;
+        Use(Needs.All, 0);
         var q = new Quad(min, max, toWindow);
         float t = MathF.Max(2f, 4f * scale);
         DrawRectLines(q, t, Magenta);
@@ -426,6 +417,7 @@ public sealed partial class UiRenderer : IDisposable
     private void DrawRectLines(in Quad q, float t, Color c)
     {
         var px = shapes.Pixel;
+        Use(c.A == 255 ? Needs.None : Needs.Blend, 0);
         batch.Draw(px, q.TopLeft, null, c, q.Rotation, XnaVector2.Zero, new XnaVector2(q.Width, t), SpriteEffects.None, 0);
         batch.Draw(px, q.At(0, q.Height - t), null, c, q.Rotation, XnaVector2.Zero, new XnaVector2(q.Width, t), SpriteEffects.None, 0);
         batch.Draw(px, q.TopLeft, null, c, q.Rotation, XnaVector2.Zero, new XnaVector2(t, q.Height), SpriteEffects.None, 0);
@@ -484,6 +476,8 @@ public sealed partial class UiRenderer : IDisposable
         var layout = layouts.Get(label, size, widthPx);
         var lines = layout.Lines;
         if (lines.Count == 0 || hidden) return;
+        // glyphs land between pixels: filtered and blended
+        Use(Needs.All, 0);
         float advance = size * label.LineSpacing;
         float blockH = (lines.Count - 1) * advance + size;
         float boxW = q.Width / k, boxH = q.Height / k;
