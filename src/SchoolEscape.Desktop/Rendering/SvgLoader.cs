@@ -7,7 +7,6 @@ namespace SchoolEscape.Desktop.Rendering;
 /// <summary>A picture read from disk: an SVG as a recorded Skia picture, or a PNG bitmap.</summary>
 public sealed class SourcePicture
 {
-    public SKSvg? Svg { get; init; }
     public SKPicture? Vector { get; init; }
     public SKBitmap? Bitmap { get; init; }
     /// <summary>Natural size in picture units (the SVG's view box, the PNG's pixels).</summary>
@@ -67,23 +66,22 @@ public sealed class SvgLoader
         return s;
     }
 
-    public SourcePicture LoadSvgFile(string file)
-    {
-        var s = NewSvg();
-        var pic = s.Load(file);
-        if (pic is null) { s.Dispose(); return new SourcePicture { Error = "not a readable SVG" }; }
-        var r = pic.CullRect;
-        return new SourcePicture { Svg = s, Vector = pic, Width = r.Width, Height = r.Height, Left = r.Left, Top = r.Top };
-    }
+    public SourcePicture LoadSvgFile(string file) => FromSvg(s => s.Load(file));
 
     /// <summary>Parses an SVG text (used once at start so the first real picture does not pay the set-up).</summary>
-    public SourcePicture LoadSvgText(string text)
+    public SourcePicture LoadSvgText(string text) => FromSvg(s => s.FromSvg(text));
+
+    private SourcePicture FromSvg(Func<SKSvg, SKPicture?> parse)
     {
         var s = NewSvg();
-        var pic = s.FromSvg(text);
+        var pic = parse(s);
         if (pic is null) { s.Dispose(); return new SourcePicture { Error = "not a readable SVG" }; }
+        if (LayerBounds.Fit(s.Model) > 0) pic = s.RebuildFromModel() ?? pic;
         var r = pic.CullRect;
-        return new SourcePicture { Svg = s, Vector = pic, Width = r.Width, Height = r.Height, Left = r.Left, Top = r.Top };
+        // only the recorded picture is kept: the parsed document and its drawing model are about
+        // 25 times its size (100 MB for the game's pictures against 4). Disposing the reader would
+        // dispose the picture with it, so it is left to the collector.
+        return new SourcePicture { Vector = pic, Width = r.Width, Height = r.Height, Left = r.Left, Top = r.Top };
     }
 
     private static SourcePicture LoadPng(string file)

@@ -110,7 +110,7 @@ public sealed partial class UiRenderer : IDisposable
     /// <summary>False when the last frame lacks pictures still being drawn: the window should not show it.</summary>
     public bool FrameComplete { get; private set; } = true;
     /// <summary>True when the next frame may differ from the last with no change in the tree (fade-in, pictures landing).</summary>
-    public bool Busy => revealState != Reveal.Off || pictures.Working || !FrameComplete;
+    public bool Busy => revealState != Reveal.Off || pictures.Working || !FrameComplete || DrawingAhead;
 
     /// <summary>Shows the view only once all its pictures are drawn, with a short fade-in (see the class notes).</summary>
     public void RevealWhenReady()
@@ -157,6 +157,8 @@ public sealed partial class UiRenderer : IDisposable
                 return;
             }
         }
+        DrawAhead(s.Scenes.Upcoming);
+        if (HoldUnpainted(roots)) return;
         EnsureDrawing();
         // a clear costs far less than a blended layer: the scene's colour clears a window it fills
         var bg = BackgroundColour(s.Scenes.Background);
@@ -181,12 +183,13 @@ public sealed partial class UiRenderer : IDisposable
     }
 
     /// <summary>Decides whether the frame may be shown; once a new scene is whole, frees what it does not draw.</summary>
-    private void Settle()
+    private void Settle() => Settle(pictures.PendingThisFrame == 0 && revealState != Reveal.Waiting);
+
+    private void Settle(bool whole)
     {
-        bool whole = pictures.PendingThisFrame == 0 && revealState != Reveal.Waiting;
         if (whole) holding.Reset();
         else if (!holding.IsRunning) holding.Start();
-        FrameComplete = whole || revealState != Reveal.Off || holding.Elapsed.TotalSeconds > HoldGiveUpSeconds;
+        FrameComplete = whole || revealState != Reveal.Off || HoldExpired;
         if (!whole || !freeAfterChange || session.Scenes.HasPending) return;
         freeAfterChange = false;
         int freed = pictures.FreeUndrawn();
@@ -200,11 +203,7 @@ public sealed partial class UiRenderer : IDisposable
     {
         if (revealState == Reveal.Waiting)
         {
-            requestOnly = true;
-            for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], Matrix3x2.Identity, 1f, true, false);
-            requestOnly = false;
-            outlines.Clear();
-            bool ready = pictures.PendingThisFrame == 0 && session.Scenes.Current != null;
+            bool ready = RequestAll(roots) && session.Scenes.Current != null;
             if (!ready && reveal.Elapsed.TotalSeconds < RevealGiveUpSeconds)
             {
                 sceneAlpha = 0;
