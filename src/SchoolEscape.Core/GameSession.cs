@@ -17,6 +17,8 @@ public sealed class SessionOptions
     public ILinkOpener? Links { get; init; }
     public IAdProvider? Ads { get; init; }
     public IPictureWarmer? PictureWarmer { get; init; }
+    /// <summary>Leaving scenes prepare the next one (<see cref="SceneManager.Prepare"/>); a window wants it, a headless run has nothing to draw.</summary>
+    public bool PrepareScenes { get; init; }
     public AssetIndex? AssetIndex { get; init; }
 }
 
@@ -37,6 +39,7 @@ public sealed partial class GameSession
         Links = o.Links ?? new NoLinkOpener(o.Log);
         Assets = o.AssetIndex ?? new AssetIndex(o.AssetsRoot);
         PictureWarmer = o.PictureWarmer;
+        PrepareScenes = o.PrepareScenes;
         Clock = new Clock();
         Sequences = new SequenceRunner(Clock);
         Canvas = new Canvas();
@@ -55,6 +58,8 @@ public sealed partial class GameSession
     public ILinkOpener Links { get; }
     public AssetIndex Assets { get; }
     public IPictureWarmer? PictureWarmer { get; }
+    /// <summary>Leaving scenes prepare the next one; the benchmark turns it off to measure a change with nothing prepared.</summary>
+    public bool PrepareScenes { get; set; }
     public Clock Clock { get; }
     public SequenceRunner Sequences { get; }
     public Canvas Canvas { get; }

@@ -24,6 +24,12 @@ public abstract class Behaviour
     public virtual void Update() { }
     /// <summary>Runs when the object's scene is unloaded.</summary>
     public virtual void OnDestroy() { }
+    /// <summary>
+    /// On a controller: sets on a laid-out copy of its scene, never live, what <see cref="Start"/>
+    /// would show first (a picture chosen from the store), so that pictures made ahead are the
+    /// ones the first frame draws. It only reads: nothing is written, played or registered.
+    /// </summary>
+    public virtual void Preview(UI.UiObject root) { }
 
     /// <summary>Declares a tap operation; called from the constructor so scene validation sees it.</summary>
     protected void Op(string name, Action action) => (operations ??= new())[name] = action;

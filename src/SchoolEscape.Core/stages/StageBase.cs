@@ -201,6 +201,9 @@ public abstract partial class StageBase : Behaviour, IHasView, IEscapable
     /// <summary>x − 1 read as unsigned is at most 1: exactly the hint view (1) and the menu view (2).</summary>
     public static bool IsSpecialView(int x) => unchecked((uint)(x - 1)) <= 1u;
 
+    /// <summary>The object every stage scene hangs its views on (and its controller on).</summary>
+    public const string StageRoot = "stage_root";
+
     public static Vector2 RootPositionFor(int x, int y) => new(-ViewStepX * x, -ViewStepY * y);
 
     public virtual void update_view()
@@ -366,6 +369,8 @@ public abstract partial class StageBase : Behaviour, IHasView, IEscapable
 
     public IEnumerator<Wait> nextScene(string str)
     {
+        // the next scene's pictures are made while this one waits
+        Session.Scenes.Prepare(str);
         yield return Wait.Seconds(NextSceneDelay);
         Session.Scenes.LoadScene(str);
     }

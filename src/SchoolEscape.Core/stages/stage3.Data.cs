@@ -71,6 +71,7 @@ public sealed partial class stage3
         public const string PaintsFound = "筆と絵の具を見つけた";
         public const string PaperFound = "折った紙を見つけた";
         public const string PaintHere = "絵の具は音楽室で使おう";
+        public const string BinaryRight = "答えは合っているみたい。でも、今は何も起きない";
         public const string Art = "いろいろな絵が飾ってあるね";
         public const string Clock = "止まってしまっているようだ";
         public const string Basket = "バスケットゴールだ。はしっこに何かあるようだが、遠くて見えない。";

@@ -185,6 +185,12 @@ public sealed partial class stage3 : StageBase
         check_location();
     }
 
+    /// <summary>The room opens one step left, in the art room, so that is the view drawn ahead.</summary>
+    public override void Preview(UiObject root)
+    {
+        if (root.Find(StageRoot) is { } stageRoot) stageRoot.AnchoredPosition = RootPositionFor(-1, 0);
+    }
+
     protected override void ResetState()
     {
         slider_1_position = slider_2_position = slider_3_position = slider_4_position = 0;
@@ -465,7 +471,8 @@ public sealed partial class stage3 : StageBase
         PlaySound(Sounds.Decision);
         bool right = num1.Text == Code.Digits[0].ToString() && num2.Text == Code.Digits[1].ToString()
             && num3.Text == Code.Digits[2].ToString();
-        if (right) Session.AudioManager.play_right();
+        // the board opens nothing in this room: say the answer is right, so it is not tried again
+        if (right) { Session.AudioManager.play_right(); Say(Texts.BinaryRight); }
         binaryLock.Entered(Array.IndexOf(nums, num), right);
     }
 

@@ -276,15 +276,28 @@ public sealed partial class stage4 : StageBase, IKeyboardTarget
         if (selected == Template)
         {
             if (Array.IndexOf(OpenPages, PopupPicture) < 0) return;
-            if (current_location.x != 0 || current_location.y != 0) { Say(TemplateOutside); return; }
-            // closed as its own close button does, the selection with it
-            PutItemPictureAway();
-            Items.item_unSelect();
-            score_page_change();
-            popup_ScoreAndHint_open();
+            LayTemplate();
             return;
         }
         TurnPage();
+    }
+
+    /// <summary>The template tapped onto the score (or the score onto it) lies on the page the book was last open at.</summary>
+    protected override bool CombineHeld(int selected, int tapped)
+    {
+        if (!IsPair(selected, tapped, Template, Score)) return false;
+        LayTemplate();
+        return true;
+    }
+
+    private void LayTemplate()
+    {
+        if (current_location.x != 0 || current_location.y != 0) { Say(TemplateOutside); return; }
+        // closed as its own close button does, the selection with it
+        PutItemPictureAway();
+        Items.item_unSelect();
+        score_page_change();
+        popup_ScoreAndHint_open();
     }
 
     /// <summary>Turns the score shown in the item popup to its next page; other pictures stay.</summary>

@@ -38,14 +38,23 @@ public abstract class DialogueScene : StoryScene
     /// <summary>The script of stage <paramref name="n"/> for this scene.</summary>
     protected abstract StoryScript ScriptOf(int n);
 
+    /// <summary>The stage, room and speakers this dialogue shows for the stored "selected_stage".</summary>
+    protected abstract StageChoice Choose(int selected);
+
+    private StageChoice Chosen => Choose(Session.Store.GetInt(StoreKeys.SelectedStage, StageChoice.DefaultSelection));
+
+    public override void Preview(UiObject root)
+    {
+        if (root.Find(nameof(Image_back))?.Image is { } back) back.Picture = Chosen.Background;
+    }
+
     /// <summary>The common start: tap sound, counter, empty line, stage and picture, panel width.</summary>
-    protected StageChoice Begin(Func<int, StageChoice> choose)
+    protected StageChoice Begin()
     {
         AddTapSound();
         conv = 0;
-        var selected = Session.Store.GetInt(StoreKeys.SelectedStage, StageChoice.DefaultSelection);
         typethis.textComponent.Text = "";
-        var choice = choose(selected);
+        var choice = Chosen;
         stage = choice.Stage;
         Image_back.Picture = choice.Background;
         name_plate?.SetActive(false);

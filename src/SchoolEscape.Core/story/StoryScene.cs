@@ -110,6 +110,8 @@ public abstract class StoryScene : Behaviour
     public IEnumerator<Wait> nextScene(string str)
     {
         MessageLine.writeThis("");
+        // the next scene's pictures are made while this one waits
+        Session.Scenes.Prepare(str);
         yield return Wait.Seconds(LeaveDelay);
         Session.Scenes.LoadScene(str);
     }

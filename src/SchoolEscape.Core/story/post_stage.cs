@@ -23,10 +23,12 @@ public sealed class post_stage : DialogueScene
 
     public override void Start()
     {
-        Begin(StageChoice.AfterStage);
+        Begin();
         if (clear_title != null) clear_title.Text = $"ステージ {stage} クリア！";
         Session.admob_cont.completeHandler_inter = new admob_cont.OnCOmpleteDelegate_inter(move_next);
     }
+
+    protected override StageChoice Choose(int selected) => StageChoice.AfterStage(selected);
 
     protected override StoryScript ScriptOf(int n) => Session.Story.Get(StoryLibrary.PostStage(n));
 
@@ -60,7 +62,10 @@ public sealed class post_stage : DialogueScene
     public void move_next()
     {
         // the advert may close after this scene has gone
-        if (Image_clear.Alive) Image_clear.SetActive(true);
+        if (!Image_clear.Alive) return;
+        Image_clear.SetActive(true);
+        // the panel's next button goes straight on: the next dialogue is made while the player reads it
+        Session.Scenes.Prepare(SceneNames.PreStage);
     }
 
     public void go_next()

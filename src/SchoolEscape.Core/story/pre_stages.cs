@@ -8,7 +8,7 @@ public sealed class pre_stages : DialogueScene
     public override void Start()
     {
         CheckMusic();
-        var choice = Begin(StageChoice.BeforeStage);
+        var choice = Begin();
         if (choice.HideGirl) Image_oppo.SetActive(false);
     }
 
@@ -28,6 +28,8 @@ public sealed class pre_stages : DialogueScene
             music.audio_cont = music.instance;
         }
     }
+
+    protected override StageChoice Choose(int selected) => StageChoice.BeforeStage(selected);
 
     protected override StoryScript ScriptOf(int n) => Session.Story.Get(StoryLibrary.PreStage(n));
 

@@ -16,7 +16,8 @@ namespace SchoolEscape.Desktop.Benchmark;
 /// frame, and runs a list of steps in that one window: start-up (first frame, title complete,
 /// music playing); the steady frame cost of the start scene (the headline frame, allocation and
 /// peak figures); for every scene file in assets/scenes, its first load in the process, then its
-/// load again right after another scene (its pictures freed by that change) and its steady frame
+/// load again right after another scene (its pictures freed by that change), both with nothing
+/// prepared ahead, then once more announced as a leaving scene announces it, and its steady frame
 /// cost; the shell's, stage 1's and the story's rows; resident memory after cycles of all scenes.
 ///
 /// To add a row:
@@ -158,11 +159,12 @@ public static class Bench
         var scenes = SceneFiles(scenesRoot);
         // cold first: every scene's first load in the process, before any other visit
         foreach (var s in scenes)
-            if (s != startScene) steps.Add(new SceneStartStep(s, warm: false, via: ""));
+            if (s != startScene) steps.Add(new SceneStartStep(s, SceneStart.Cold, via: ""));
         foreach (var s in scenes)
         {
             var via = s != startScene ? startScene : scenes.FirstOrDefault(o => o != s) ?? s;
-            steps.Add(new SceneStartStep(s, warm: true, via));
+            steps.Add(new SceneStartStep(s, SceneStart.Back, via));
+            steps.Add(new SceneStartStep(s, SceneStart.Prepared, via));
             steps.Add(new FrameCostStep(s, SceneFrames));
         }
         // the shell's, stage 1's and the story's own rows

@@ -95,7 +95,7 @@ public sealed class StageBench : IBenchStep
 
     public void AddRows(BenchTable table)
     {
-        table.Add($"{Scene}: scene load to first frame, after other scenes (rasters freed)", "ms", cold);
+        table.Add($"{Scene}: scene load to first frame, after other scenes (rasters freed, nothing prepared ahead)", "ms", cold);
         table.Add($"{Scene}: reloaded over itself (rasters cached), median of {WarmRepeats}", "ms", Median(warm));
         table.Add($"{Scene}: update+draw while typing, mean", "ms", Stats.Mean(typingWork));
         table.Add($"{Scene}: frames measured while typing", "frames", typed);

@@ -55,8 +55,8 @@ public sealed class StoryBench : IBenchStep
 
     public void AddRows(BenchTable table)
     {
-        table.Add($"pre_stage → stage_1: load to first frame (rasters freed by the change), median of {intoStage.Count}", "ms", Median(intoStage));
-        table.Add($"stage_1 → post_stage: load to first frame (rasters freed by the change), median of {outOfStage.Count}", "ms", Median(outOfStage));
+        table.Add($"pre_stage → stage_1: load to first frame (rasters freed by the change, nothing prepared ahead), median of {intoStage.Count}", "ms", Median(intoStage));
+        table.Add($"stage_1 → post_stage: load to first frame (rasters freed by the change, nothing prepared ahead), median of {outOfStage.Count}", "ms", Median(outOfStage));
         var (once, twice) = ChapterMemory();
         table.Add("managed memory after the first chapter, played once", "MB", once);
         table.Add("managed memory after the first chapter, played twice", "MB", twice);

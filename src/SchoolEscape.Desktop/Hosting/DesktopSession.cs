@@ -64,6 +64,7 @@ public sealed class DesktopSession
             Audio = audio,
             Links = new DesktopLinkOpener(log),
             PictureWarmer = pictures,
+            PrepareScenes = windowed,
         });
         if (session.Ads is SimulatedAdProvider sim) sim.Mode = cl.Ads;
         if (windowed) _ = session.Scenes.Prepare(cl.Scene ?? "title");

@@ -64,6 +64,9 @@ public sealed class PictureCache : IDisposable
     /// <summary>Pictures asked for in this frame that are not ready yet (only while deferred).</summary>
     public int PendingThisFrame { get; private set; }
 
+    /// <summary>Counts <see cref="PendingThisFrame"/> afresh (after a walk that only asked).</summary>
+    public void RestartPending() => PendingThisFrame = 0;
+
     private sealed class Raster : IBudgeted
     {
         public int W, H;

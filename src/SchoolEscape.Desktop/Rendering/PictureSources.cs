@@ -16,6 +16,16 @@ public sealed class PictureSources : IPictureWarmer
 
     public SvgLoader Loader => loader;
 
+    /// <summary>Told the path of every picture read, on the thread that read it (tests watch where reading happens).</summary>
+    public Action<string>? Read { get; init; }
+
+    private SourcePicture Load(string path)
+    {
+        var picture = loader.Load(path);
+        Read?.Invoke(path);
+        return picture;
+    }
+
     public void Warm(string picture) => Get(picture);
 
     /// <summary>The picture if it has been read already; never waits.</summary>
@@ -34,7 +44,7 @@ public sealed class PictureSources : IPictureWarmer
     public void Prefetch(string path)
     {
         if (sources.ContainsKey(path)) return;
-        var lazy = sources.GetOrAdd(path, p => new Lazy<SourcePicture>(() => loader.Load(p), LazyThreadSafetyMode.ExecutionAndPublication));
+        var lazy = sources.GetOrAdd(path, p => new Lazy<SourcePicture>(() => Load(p), LazyThreadSafetyMode.ExecutionAndPublication));
         if (!lazy.IsValueCreated) Task.Run(() => lazy.Value);
     }
 
@@ -42,7 +52,7 @@ public sealed class PictureSources : IPictureWarmer
     {
         // the look-up first: the adding lambda would allocate on every call
         if (sources.TryGetValue(path, out var known)) return known.Value;
-        return sources.GetOrAdd(path, p => new Lazy<SourcePicture>(() => loader.Load(p), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        return sources.GetOrAdd(path, p => new Lazy<SourcePicture>(() => Load(p), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
     }
 
     /// <summary>Pays Svg.Skia's first-use cost (about 0.4 s) on a worker at start.</summary>

@@ -4,7 +4,7 @@ using Svg.Skia;
 
 namespace SchoolEscape.Desktop.Rendering;
 
-/// <summary>A picture read from disk: an SVG as a recorded Skia picture (nothing of the parser kept), or a PNG bitmap.</summary>
+/// <summary>A picture read from disk: an SVG as a recorded Skia picture, or a PNG bitmap.</summary>
 public sealed class SourcePicture
 {
     public SKPicture? Vector { get; init; }
@@ -66,35 +66,22 @@ public sealed class SvgLoader
         return s;
     }
 
-    public SourcePicture LoadSvgFile(string file)
-    {
-        var s = NewSvg();
-        return Keep(s, s.Load(file));
-    }
+    public SourcePicture LoadSvgFile(string file) => FromSvg(s => s.Load(file));
 
     /// <summary>Parses an SVG text (used once at start so the first real picture does not pay the set-up).</summary>
-    public SourcePicture LoadSvgText(string text)
+    public SourcePicture LoadSvgText(string text) => FromSvg(s => s.FromSvg(text));
+
+    private SourcePicture FromSvg(Func<SKSvg, SKPicture?> parse)
     {
         var s = NewSvg();
-        return Keep(s, s.FromSvg(text));
-    }
-
-    /// <summary>
-    /// Keeps the recorded picture alone: the parser's document, drawing model and scene graph are
-    /// managed objects several times the picture's size, and would otherwise live as long as it
-    /// (every picture of every scene visited).
-    /// </summary>
-    private static SourcePicture Keep(SKSvg s, SKPicture? pic)
-    {
-        using (s)
-        {
-            if (pic is null) return new SourcePicture { Error = "not a readable SVG" };
-            var r = pic.CullRect;
-            using var recorder = new SKPictureRecorder();
-            // the copy holds the parser's picture (Skia counts references), which outlives the parser
-            recorder.BeginRecording(r).DrawPicture(pic);
-            return new SourcePicture { Vector = recorder.EndRecording(), Width = r.Width, Height = r.Height, Left = r.Left, Top = r.Top };
-        }
+        var pic = parse(s);
+        if (pic is null) { s.Dispose(); return new SourcePicture { Error = "not a readable SVG" }; }
+        if (LayerBounds.Fit(s.Model) > 0) pic = s.RebuildFromModel() ?? pic;
+        var r = pic.CullRect;
+        // only the recorded picture is kept: the parsed document and its drawing model are about
+        // 25 times its size (100 MB for the game's pictures against 4). Disposing the reader would
+        // dispose the picture with it, so it is left to the collector.
+        return new SourcePicture { Vector = pic, Width = r.Width, Height = r.Height, Left = r.Left, Top = r.Top };
     }
 
     private static SourcePicture LoadPng(string file)

@@ -110,7 +110,7 @@ public sealed partial class UiRenderer : IDisposable
     /// <summary>False when the last frame lacks pictures still being drawn: the window should not show it.</summary>
     public bool FrameComplete { get; private set; } = true;
     /// <summary>True when the next frame may differ from the last with no change in the tree (fade-in, pictures landing).</summary>
-    public bool Busy => revealState != Reveal.Off || pictures.Working || !FrameComplete;
+    public bool Busy => revealState != Reveal.Off || pictures.Working || !FrameComplete || DrawingAhead;
 
     /// <summary>Shows the view only once all its pictures are drawn, with a short fade-in (see the class notes).</summary>
     public void RevealWhenReady()
@@ -157,14 +157,8 @@ public sealed partial class UiRenderer : IDisposable
                 return;
             }
         }
-        // a frame that will not be shown is not drawn either: the software renderer keeps every
-        // command of frames never presented (clears included) until the next present, hundreds of
-        // megabytes over a long wait; only the missing pictures are asked for
-        if (Holding && RequestAll(roots))
-        {
-            Settle();
-            return;
-        }
+        DrawAhead(s.Scenes.Upcoming);
+        if (HoldUnpainted(roots)) return;
         EnsureDrawing();
         // a clear costs far less than a blended layer: the scene's colour clears a window it fills
         var bg = BackgroundColour(s.Scenes.Background);
@@ -186,12 +180,13 @@ public sealed partial class UiRenderer : IDisposable
     }
 
     /// <summary>Decides whether the frame may be shown; once a new scene is whole, frees what it does not draw.</summary>
-    private void Settle()
+    private void Settle() => Settle(pictures.PendingThisFrame == 0 && revealState != Reveal.Waiting);
+
+    private void Settle(bool whole)
     {
-        bool whole = pictures.PendingThisFrame == 0 && revealState != Reveal.Waiting;
         if (whole) holding.Reset();
         else if (!holding.IsRunning) holding.Start();
-        FrameComplete = whole || revealState != Reveal.Off || holding.Elapsed.TotalSeconds > HoldGiveUpSeconds;
+        FrameComplete = whole || revealState != Reveal.Off || HoldExpired;
         if (!whole || !freeAfterChange || session.Scenes.HasPending) return;
         freeAfterChange = false;
         int freed = pictures.FreeUndrawn();
@@ -200,25 +195,12 @@ public sealed partial class UiRenderer : IDisposable
             session.Log.Log($"pictures: {session.Scenes.Current} drawn whole; {freed} rasters freed, {pictures.RasterCount} kept ({pictures.Bytes / 1048576.0:0.0} MB); resident {Environment.WorkingSet / 1048576.0:0.0} MB, managed {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, glyph pages {fonts.AtlasPages}");
     }
 
-    /// <summary>Walks the tree asking for its pictures without drawing anything; true when some are still missing.</summary>
-    private bool RequestAll(IReadOnlyList<UiObject> roots)
-    {
-        requestOnly = true;
-        for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], Matrix3x2.Identity, 1f, true, false);
-        requestOnly = false;
-        outlines.Clear();
-        return pictures.PendingThisFrame > 0;
-    }
-
-    /// <summary>True while the last whole frame stays up because the one before this lacked pictures (see <see cref="HoldGiveUpSeconds"/>).</summary>
-    private bool Holding => holding.IsRunning && revealState == Reveal.Off && holding.Elapsed.TotalSeconds <= HoldGiveUpSeconds;
-
     /// <summary>Start-up: asks for every picture without drawing until none is missing, then fades in.</summary>
     private void UpdateReveal(IReadOnlyList<UiObject> roots)
     {
         if (revealState == Reveal.Waiting)
         {
-            bool ready = !RequestAll(roots) && session.Scenes.Current != null;
+            bool ready = RequestAll(roots) && session.Scenes.Current != null;
             if (!ready && reveal.Elapsed.TotalSeconds < RevealGiveUpSeconds)
             {
                 sceneAlpha = 0;

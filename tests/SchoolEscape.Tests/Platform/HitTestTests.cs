@@ -119,4 +119,24 @@ public class HitTestTests
         Assert.Equal(1, aTaps);
         Assert.Equal(0, bTaps);
     }
+
+    [Theory]
+    [InlineData(0, 0, 0, 0, true)]          // a tap on bare wall
+    [InlineData(0, 0, 3, 2, true)]          // a finger's wobble is still a tap
+    [InlineData(-200, 0, -200, 0, false)]   // a button took it
+    [InlineData(0, 0, 60, 0, false)]        // a slide is not a tap
+    [InlineData(0, 0, -200, 0, false)]      // pressed on nothing, let go on a button
+    [InlineData(-200, 0, 0, 0, false)]      // slid off a button onto nothing
+    public void Router_says_when_a_tap_reached_nothing(float dx, float dy, float ux, float uy, bool nothing)
+    {
+        var root = Root();
+        Button(root, "a", -200, 0, 100, 100);
+        var router = new PointerRouter(() => new[] { root }, (act, _) => act(), () => 8);
+        Vector2? at = null;
+        router.TappedNothing += p => at = p;
+        router.Down(new(dx, dy));
+        router.Up(new(ux, uy));
+        Assert.Equal(nothing, at.HasValue);
+        if (nothing) Assert.Equal(new Vector2(ux, uy), at);
+    }
 }

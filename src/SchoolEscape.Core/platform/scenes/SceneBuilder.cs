@@ -14,7 +14,22 @@ public sealed class SceneBuilder
     private readonly List<(Behaviour B, NodeDef Node)> made = new();
     private readonly List<(UiObject O, NodeDef Node)> taps = new();
 
+    /// <summary>Set for <see cref="Lay"/>: objects, rects and looks only.</summary>
+    private readonly bool layoutOnly;
+
     public SceneBuilder(GameSession session) => this.session = session;
+
+    private SceneBuilder() { session = null!; layoutOnly = true; }
+
+    /// <summary>
+    /// The scene's objects with their rects, images, labels and groups, and nothing that acts:
+    /// no behaviours, sounds or taps. Safe on any thread; the result is never made live.
+    /// </summary>
+    public static void Lay(SceneDefinition def, UiObject root)
+    {
+        var b = new SceneBuilder();
+        foreach (var n in def.Objects) root.Add(b.MakeObject(n));
+    }
 
     public sealed record Result(UiObject Root, Behaviour? Controller, List<Behaviour> Behaviours);
 
@@ -65,7 +80,7 @@ public sealed class SceneBuilder
         if (n.Get("layout") is { } lr && Values.TryLayoutRole(lr, out var role)) o.Layout = role;
 
         bool wantsButton = n.Get("tap") is { Length: > 0 } || (n.Get("button") is { } bs && Values.TryBool(bs, out var bb) && bb);
-        if (wantsButton)
+        if (wantsButton && !layoutOnly)
         {
             o.Button = new Button(o) { Operation = n.Get("tap"), Sound = n.Get("sound") };
             if (n.Get("interactable") is { } iv && Values.TryBool(iv, out var inter)) o.Button.Interactable = inter;
@@ -74,6 +89,7 @@ public sealed class SceneBuilder
 
         foreach (var c in n.Children)
         {
+            if (layoutOnly && c.Kind is "sound" or "behaviour") continue;
             switch (c.Kind)
             {
                 case "object": o.Add(MakeObject(c)); break;

@@ -88,26 +88,44 @@ public sealed class SceneManager
         pendingAsync = null;
     }
 
+    /// <summary>The scene announced by <see cref="Prepare"/>; cleared when any scene starts.</summary>
+    public PreparedScene? Upcoming { get; private set; }
+
     /// <summary>
-    /// Parses the scene and reads its pictures on workers without loading it, so a later load
-    /// finds the work done (the host calls it for the first scene while its window opens).
+    /// Parses the scene, reads its pictures and lays its objects out on workers without loading
+    /// it, so a later load finds the work done and the window can draw its pictures meanwhile
+    /// (<see cref="Upcoming"/>). A scene calls it as it starts to leave; the host calls it for the
+    /// first scene while its window opens. Only for sessions that <see cref="GameSession.PrepareScenes"/>.
     /// </summary>
     public Task Prepare(string name)
     {
+        if (!session.PrepareScenes) return Task.CompletedTask;
+        if (Upcoming is { } known && known.Name == name) return known.Work;
+        var prepared = new PreparedScene(name);
+        Upcoming = prepared;
         var scenesRoot = session.Assets.ScenesRoot;
         var warmer = session.PictureWarmer;
-        return Task.Run(() =>
+        var root = NewRoot(name);
+        return prepared.Work = Task.Run(() =>
         {
             SceneDefinition def;
             try { def = GetDefinition(name, scenesRoot); }
             catch (Exception) { return; } // the load itself reports it
             if (warmer != null) Parallel.ForEach(def.Pictures().Distinct(), warmer.Warm);
+            try
+            {
+                SceneBuilder.Lay(def, root);
+                prepared.Laid(def, root);
+            }
+            catch (Exception) { /* a layout that fails only loses the head start */ }
         });
     }
 
     /// <summary>Parses and warms the scene on a worker thread; it replaces the live scene once done.</summary>
     public SceneLoadOperation LoadSceneAsync(string name)
     {
+        // the window draws its pictures while the load works and the loading screen shows
+        Prepare(name);
         var op = new SceneLoadOperation(name) { StartedAt = session.Clock.Time };
         pendingAsync = op;
         pending = null;
@@ -142,12 +160,38 @@ public sealed class SceneManager
         return definitions.TryGetValue(name, out var d) ? d : definitions.GetOrAdd(name, SceneParser.ParseFile(scenesRoot, name));
     }
 
+    /// <summary>The prepared scene's controller previews its first frame on the laid-out copy (main thread: it reads the store), then the window may draw it.</summary>
+    private void PublishUpcoming()
+    {
+        // called every frame: the closures live in Publish, so this check allocates nothing
+        if (Upcoming is { } up && up.TakeLaid(out var def, out var root)) Publish(up, def, root);
+    }
+
+    private void Publish(PreparedScene up, SceneDefinition def, UiObject root)
+    {
+        if (def.Controller is { Length: > 0 } name && session.Registry.Create(name) is { } controller)
+        {
+            controller.Session = session;
+            session.Run(() => controller.Preview(root), name + ".Preview");
+            // what the preview chose is read on a worker too
+            if (session.PictureWarmer is { } warmer)
+            {
+                var chosen = new List<string>();
+                foreach (var o in root.Descendants())
+                    if (o.Image?.Picture is { Length: > 0 } p) chosen.Add(p);
+                up.Work = up.Work.ContinueWith(_ => chosen.ForEach(warmer.Warm), TaskScheduler.Default);
+            }
+        }
+        up.Publish(root);
+    }
+
     /// <summary>Forgets parsed scene files (after editing them).</summary>
     public void ClearCache() => definitions.Clear();
 
     /// <summary>Applies a pending load; the host calls it at the start of every frame.</summary>
     public void ApplyPending()
     {
+        PublishUpcoming();
         if (pendingAsync is { Ready: true, allowSceneActivation: true } op)
         {
             pendingAsync = null;
@@ -170,6 +214,7 @@ public sealed class SceneManager
     {
         var sw = Stopwatch.StartNew();
         Unload();
+        Upcoming = null;
         Current = name;
         LoadCount++;
         if (failure == null && def != null)

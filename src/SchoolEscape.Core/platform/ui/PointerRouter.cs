@@ -39,6 +39,9 @@ public sealed class PointerRouter
     /// <summary>Runs before every tap's operation (the button's click sound).</summary>
     public Action<Button>? TapFeedback { get; set; }
 
+    /// <summary>A press and release in one place that reached no button and no piece (canvas units).</summary>
+    public event Action<Vector2>? TappedNothing;
+
     /// <summary>Taps delivered so far, for tests and the benchmark.</summary>
     public long Taps { get; private set; }
 
@@ -98,9 +101,15 @@ public sealed class PointerRouter
             return;
         }
         var b = pressedButton;
+        bool onPiece = pressedDrag != null;
         pressedButton = null;
         pressedDrag = null;
-        if (b == null) return;
+        if (b == null)
+        {
+            if (!onPiece && Vector2.Distance(p, pressAt) < dragThreshold() && TappedNothing is { } nothing)
+                invoke(() => nothing(p), "tap on nothing");
+            return;
+        }
         // the release must land on the same button, still usable
         if (HitTester.TapHandler(TargetAt(p)) != b || !b.Object.ActiveInHierarchy) return;
         Activate(b);
