@@ -13,6 +13,8 @@ public sealed class ClipLoader : IDisposable
 {
     /// <summary>Threads one background music render may use: enough to be quick, few enough to leave the frame its cores.</summary>
     public static int BackgroundThreads => Math.Clamp(Environment.ProcessorCount / 3, 1, 4);
+    /// <summary>Past this much allocated while a track was made, it was rendered rather than found in the cache.</summary>
+    private const long RenderScratchBytes = 8L * 1024 * 1024;
 
     private readonly AudioCatalog catalog;
     private readonly PcmDiskCache? cache;
@@ -128,11 +130,14 @@ public sealed class ClipLoader : IDisposable
                 continue;
             }
             if (files.ContainsKey(name) || catalog.TryGetLoaded(name, out _)) continue;
+            long allocated = GC.GetTotalAllocatedBytes();
             if (cache?.Ensure(name) is { } file) files[name] = file;
             else catalog.Get(name);
             // a music render leaves tens of megabytes of dead scratch behind: give it back now, to the
-            // system too (an ordinary collection keeps the emptied regions committed for later)
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            // system too (an ordinary collection keeps the emptied regions committed for later); a
+            // track found in the cache made none
+            if (GC.GetTotalAllocatedBytes() - allocated > RenderScratchBytes)
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
     }
 

@@ -16,11 +16,11 @@ namespace SchoolEscape.Tests.Window;
 public class SceneCycleMemoryTests
 {
     private static readonly string[] Scenes = { "title", "stage_1", "stage_2", "ending" };
-    private const int Cycles = 4;
+    private const int Cycles = 6;
     /// <summary>Allowed growth from the second round to the last: far below one screen of rasters per round.</summary>
     private const double SlackMb = 30;
-    /// <summary>The same for a player's window, whose rounds vary by a few MB only; frames held back and drawn anyway grew it 30–70 MB.</summary>
-    private const double DeferredSlackMb = 15;
+    /// <summary>The same for a player's window, whose rounds vary by a few MB only; frames held back and drawn anyway lifted its floor 17 MB.</summary>
+    private const double DeferredSlackMb = 10;
 
     private static readonly Regex TitleLine = new(
         @"pictures: title drawn whole; \d+ rasters freed, (\d+) kept \(([\d.]+) MB\); resident ([\d.]+) MB", RegexOptions.CultureInvariant);
@@ -59,12 +59,12 @@ public class SceneCycleMemoryTests
         // or may not have its small raster by then: there only the bytes must match
         if (!deferred) Assert.All(visits, v => Assert.Equal(visits[0].Kept, v.Kept));
         Assert.All(visits, v => Assert.Equal(visits[0].KeptMb, v.KeptMb));
-        // the resident set wobbles by a few tens of MB from one visit to the next (the GC and the
-        // software renderer's own pools); a leak lifts the floor, so compare the lower of the last
-        // two visits with the lower of the first two after warm-up
-        double early = Math.Min(visits[1].ResidentMb, visits[2].ResidentMb);
-        double late = Math.Min(visits[^1].ResidentMb, visits[^2].ResidentMb);
+        // the resident set of a visit now and then stands tens of MB above the others (the GC and
+        // the software renderer's own pools), twice in a row at times; a leak lifts the floor, so
+        // compare the lowest of the last three visits with the lowest of the first three after warm-up
+        double early = visits.Skip(1).Take(3).Min(v => v.ResidentMb);
+        double late = visits.TakeLast(3).Min(v => v.ResidentMb);
         double growth = late - early;
-        Assert.True(growth <= (deferred ? DeferredSlackMb : SlackMb), $"resident memory grew {growth:0.0} MB from the second round to the last two");
+        Assert.True(growth <= (deferred ? DeferredSlackMb : SlackMb), $"resident memory grew {growth:0.0} MB from the first rounds to the last");
     }
 }
