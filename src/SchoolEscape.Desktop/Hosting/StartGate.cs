@@ -15,12 +15,12 @@ public static class StartGate
         dataLock = null;
         var noDisplay = DisplayCheck.Problem(cl, Environment.GetEnvironmentVariable);
         // started from a desktop menu, nobody reads stderr: a player's window run says it in a box too
-        bool box = noDisplay is null && !cl.Headless && cl.Script is null && cl.ContactSheet is null;
+        bool box = noDisplay is null && !cl.Headless && cl.Script is null && cl.ContactSheet is null && !cl.Bench;
         if (FontChoice.Resolve(AssetIndex.Locate(), cl.Font).Fatal is { } fontProblem) return Refuse(fontProblem, box ? fontProblem : null);
         if (noDisplay != null) return Refuse(noDisplay, null);
         if (DisplayCheck.DriversFor(cl, Environment.GetEnvironmentVariable) is { } drivers) NativeEnvironment.Set("SDL_VIDEODRIVER", drivers);
 
-        if (DataFolders.GiveScriptItsOwn(cl) is { } scratch) Console.Error.WriteLine($"script run: data folder {scratch}");
+        if (DataFolders.GiveScriptItsOwn(cl) is { } scratch) Console.Error.WriteLine($"{(cl.Bench ? "bench" : "script")} run: data folder {scratch}");
         var folder = DataFolders.Of(cl);
         dataLock = DataFolderLock.TryAcquire(folder);
         if (dataLock != null) return null;
