@@ -13,7 +13,7 @@ public static class DataFolders
     /// either, naming no --data, gets a fresh folder of its own, never the player's save. Returns
     /// the folder to say, or null for a player's run or when --data was given.
     /// </summary>
-    public static string? GiveScriptItsOwn(CommandLine cl)
+    public static string? GiveScratchRunItsOwn(CommandLine cl)
     {
         if ((cl.Script is null && !cl.Bench) || cl.DataDir != null) return null;
         cl.DataDir = Directory.CreateTempSubdirectory("schoolescape-script-").FullName;

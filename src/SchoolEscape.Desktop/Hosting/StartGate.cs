@@ -20,7 +20,7 @@ public static class StartGate
         if (noDisplay != null) return Refuse(noDisplay, null);
         if (DisplayCheck.DriversFor(cl, Environment.GetEnvironmentVariable) is { } drivers) NativeEnvironment.Set("SDL_VIDEODRIVER", drivers);
 
-        if (DataFolders.GiveScriptItsOwn(cl) is { } scratch) Console.Error.WriteLine($"{(cl.Bench ? "bench" : "script")} run: data folder {scratch}");
+        if (DataFolders.GiveScratchRunItsOwn(cl) is { } scratch) Console.Error.WriteLine($"{(cl.Bench ? "bench" : "script")} run: data folder {scratch}");
         var folder = DataFolders.Of(cl);
         dataLock = DataFolderLock.TryAcquire(folder);
         if (dataLock != null) return null;

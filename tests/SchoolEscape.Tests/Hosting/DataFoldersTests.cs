@@ -20,7 +20,7 @@ public class DataFoldersTests
         args = Array.ConvertAll(args, a => a == "SCRIPT" ? script : a);
         var cl = CommandLine.Parse(args, out var error)!;
         Assert.Null(error);
-        var scratch = DataFolders.GiveScriptItsOwn(cl);
+        var scratch = DataFolders.GiveScratchRunItsOwn(cl);
         try
         {
             Assert.Equal(own, scratch != null);
