@@ -14,6 +14,17 @@ namespace SchoolEscape.Tests.Rendering;
 /// </summary>
 public class PreparedSceneTests
 {
+    /// <summary>
+    /// Blocks on purpose: the frames, and the check that the main thread read nothing, stay on
+    /// the test's own thread, which an await could leave.
+    /// </summary>
+    private static void WaitPrepared(Task work, string what)
+    {
+#pragma warning disable xUnit1031
+        Assert.True(work.Wait(20_000, TestContext.Current.CancellationToken), what + " took too long");
+#pragma warning restore xUnit1031
+    }
+
     private sealed class Watched
     {
         public readonly ConcurrentBag<(string Path, int Thread)> Reads = new();
@@ -64,11 +75,11 @@ public class PreparedSceneTests
         cleared.ClearStage();
         var next = Assert.IsType<Core.Platform.Scenes.PreparedScene>(w.Session.Scenes.Upcoming);
         Assert.Equal("post_stage", next.Name);
-        Assert.True(next.Work.Wait(TimeSpan.FromSeconds(20)), "preparing took too long");
+        WaitPrepared(next.Work, "preparing");
         w.Frames(1);
         var layout = Assert.IsType<UiObject>(next.Layout);
         // the preview's own choice is read after it
-        Assert.True(next.Work.Wait(TimeSpan.FromSeconds(20)), "reading the preview's pictures took too long");
+        WaitPrepared(next.Work, "reading the preview's pictures");
 
         // the clear's wait runs out and the dialogue starts
         w.Frames(40);
@@ -106,7 +117,7 @@ public class PreparedSceneTests
         if (announced)
         {
             var next = w.Session.Scenes.Prepare("post_stage");
-            Assert.True(next.Wait(TimeSpan.FromSeconds(20)));
+            WaitPrepared(next, "preparing");
             w.Frames(1);
             Assert.NotNull(w.Session.Scenes.Upcoming!.Layout);
         }
@@ -129,7 +140,7 @@ public class PreparedSceneTests
     {
         var w = new Watched(prepare: true);
         var name = $"stage_{stage}";
-        Assert.True(w.Session.Scenes.Prepare(name).Wait(TimeSpan.FromSeconds(20)));
+        WaitPrepared(w.Session.Scenes.Prepare(name), "preparing");
         w.Frames(1);
         var laid = w.Session.Scenes.Upcoming!.Layout!.Find(StageBase.StageRoot)!;
         w.Session.Scenes.LoadScene(name);
