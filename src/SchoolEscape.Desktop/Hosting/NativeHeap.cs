@@ -11,11 +11,18 @@ namespace SchoolEscape.Desktop.Hosting;
 /// </summary>
 public static class NativeHeap
 {
-    private const int M_MMAP_THRESHOLD = -3, M_ARENA_MAX = -8;
+    private const int M_TRIM_THRESHOLD = -1, M_MMAP_THRESHOLD = -3, M_ARENA_MAX = -8;
     /// <summary>Rasters are drawn on many workers; an arena each would keep each one's free blocks.</summary>
     private const int Arenas = 2;
     /// <summary>glibc's own starting value: blocks from here up are mapped on their own.</summary>
     public const int MmapThresholdBytes = 128 * 1024;
+    /// <summary>
+    /// Fixing the mmap threshold also fixes the trim threshold at glibc's 128 KB: the GL driver's
+    /// per-frame blocks then hand the heap's top back and fault it in again several times a frame,
+    /// each hand-back stopping every thread for a TLB flush. Free memory at the top is kept up to
+    /// this much; the trim after a scene change still gives it all back.
+    /// </summary>
+    public const int TrimThresholdBytes = 16 * 1024 * 1024;
 
     [DllImport("libc", EntryPoint = "mallopt")]
     private static extern int Mallopt(int param, int value);
@@ -27,7 +34,7 @@ public static class NativeHeap
     public static bool Configure()
     {
         if (!OperatingSystem.IsLinux()) return false;
-        try { return Mallopt(M_MMAP_THRESHOLD, MmapThresholdBytes) == 1 & Mallopt(M_ARENA_MAX, Arenas) == 1; }
+        try { return Mallopt(M_MMAP_THRESHOLD, MmapThresholdBytes) == 1 & Mallopt(M_TRIM_THRESHOLD, TrimThresholdBytes) == 1 & Mallopt(M_ARENA_MAX, Arenas) == 1; }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 
