@@ -50,6 +50,8 @@ public sealed class GameWindow : Game, IScriptHost
     private int repaintsSeen;
     private bool redrawAsked = true;
     private bool placedEarly;
+    /// <summary>Sounds and music are queued for making once the start scene is drawn whole.</summary>
+    private bool soundsQueued;
 
     public GameWindow(DesktopSession desk, WindowOptions options) : this(StartupWork.Ready(desk), options) { }
 
@@ -284,12 +286,19 @@ public sealed class GameWindow : Game, IScriptHost
         framesDrawn++;
         if (framesDrawn == 1)
         {
-            desk.Audio?.PreloadAll();
             // decoding the icon waits until the window shows the scene's colour; the pictures are still on workers
             SdlWindowIdentity.SetIcon(Window.Handle, Path.Combine(desk.AssetsRoot, "icon", "SchoolEscape.png"), desk.Log);
         }
+        bool startComplete = session.Scenes.Current != null && (renderer.RevealedAfterSeconds != null || !renderer.Revealing);
+        if (startComplete && !soundsQueued)
+        {
+            // the start scene needs none of them: their render scratch waits until its pictures are
+            // drawn, rather than piling onto theirs (a voice that asks sooner is served first anyway)
+            soundsQueued = true;
+            desk.Audio?.PreloadAll();
+        }
         if (FirstFrameAt is null && StartedAt != null && session.Scenes.Current != null) FirstFrameAt = StartedAt.Elapsed;
-        if (CompleteFrameAt is null && FirstFrameAt != null && (renderer.RevealedAfterSeconds != null || !renderer.Revealing)) CompleteFrameAt = StartedAt!.Elapsed;
+        if (CompleteFrameAt is null && FirstFrameAt != null && startComplete) CompleteFrameAt = StartedAt!.Elapsed;
         // a frame still waiting for pictures is not shown (EndDraw), so nothing measures it
         if (renderer.FrameComplete) AfterFrame?.Invoke(this);
     }

@@ -194,10 +194,19 @@ public sealed partial class UiRenderer : IDisposable
         FrameComplete = whole || revealState != Reveal.Off || HoldExpired;
         if (!whole || !freeAfterChange || session.Scenes.HasPending) return;
         freeAfterChange = false;
-        int freed = pictures.FreeUndrawn();
-        if (freed > 0) NativeHeap.Trim();
+        int freed = FreeUnasked();
         if (session.Log.Enabled)
             session.Log.Log($"pictures: {session.Scenes.Current} drawn whole; {freed} rasters freed, {pictures.RasterCount} kept ({pictures.Bytes / 1048576.0:0.0} MB); resident {Environment.WorkingSet / 1048576.0:0.0} MB, managed {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, glyph pages {fonts.AtlasPages}, glyphs drawn ahead {fonts.GlyphsWarmedAhead}");
+    }
+
+    /// <summary>Frees every raster this frame did not ask for, their textures at once; returns how many.</summary>
+    private int FreeUnasked()
+    {
+        int freed = pictures.FreeUndrawn();
+        if (freed == 0) return 0;
+        GlDeletes.FlushNow(gd);
+        NativeHeap.Trim();
+        return freed;
     }
 
     /// <summary>Start-up: asks for every picture without drawing until none is missing, then fades in.</summary>
