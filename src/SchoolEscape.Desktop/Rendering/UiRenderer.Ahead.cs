@@ -26,8 +26,27 @@ public sealed partial class UiRenderer
         if (RequestAll(roots) || HoldExpired) return false;
         // the last scene is never painted again (its frame stays on screen as it was): what the new
         // one did not ask for goes now, not after the new one's pictures have joined it
-        if (freeAfterChange && !session.Scenes.HasPending) FreeUnasked();
+        if (freeAfterChange && !freedEarly && !session.Scenes.HasPending && AskAhead())
+        {
+            freedEarly = true;
+            FreeUnasked();
+        }
         Settle(whole: false);
+        return true;
+    }
+
+    /// <summary>
+    /// Asks for the announced scene's pictures in this frame, so that freeing spares them (the
+    /// loading screen's way back to the title keeps the title's); false while its layout is still
+    /// being made and its pictures are not known yet.
+    /// </summary>
+    private bool AskAhead()
+    {
+        if (session.Scenes.Upcoming is not { } next) return true;
+        if (next.Layout is not { } layout) return next.Work.IsCompleted && !next.Laying;
+        aheadRoots[0] = layout;
+        RequestAll(aheadRoots);
+        aheadRoots[0] = null!;
         return true;
     }
 

@@ -69,6 +69,10 @@ public sealed partial class UiRenderer : IDisposable
     private RectangleF viewBounds;
     private long loadsSeen = -1;
     private bool freeAfterChange;
+    /// <summary>The scene left behind has been freed at a held frame of the new one (see HoldUnpainted).</summary>
+    private bool freedEarly;
+    /// <summary>Rasters were freed in the last frame: their textures are deleted as the next one starts.</summary>
+    private bool texturesFreed;
     private readonly System.Diagnostics.Stopwatch holding = new();
 
     private readonly struct RectangleF
@@ -109,8 +113,8 @@ public sealed partial class UiRenderer : IDisposable
     public double? RevealedAfterSeconds { get; private set; }
     /// <summary>False when the last frame lacks pictures still being drawn: the window should not show it.</summary>
     public bool FrameComplete { get; private set; } = true;
-    /// <summary>True when the next frame may differ from the last with no change in the tree (fade-in, pictures landing).</summary>
-    public bool Busy => revealState != Reveal.Off || pictures.Working || !FrameComplete || DrawingAhead;
+    /// <summary>True when the next frame may differ from the last with no change in the tree (fade-in, pictures landing), or has textures to delete.</summary>
+    public bool Busy => revealState != Reveal.Off || pictures.Working || !FrameComplete || DrawingAhead || texturesFreed;
 
     /// <summary>Shows the view only once all its pictures are drawn, with a short fade-in (see the class notes).</summary>
     public void RevealWhenReady()
@@ -124,6 +128,13 @@ public sealed partial class UiRenderer : IDisposable
     public void Draw(GameSession s, bool showTappable)
     {
         session = s;
+        if (texturesFreed)
+        {
+            // a frame later: the frame that freed them (often the one a scene change waits for) is out
+            texturesFreed = false;
+            GlDeletes.FlushNow(gd);
+            NativeHeap.Trim();
+        }
         var canvas = s.Canvas;
         scale = canvas.ScaleFactor;
         // canvas units (y up, origin at the centre) to window pixels (y down)
@@ -142,6 +153,7 @@ public sealed partial class UiRenderer : IDisposable
         {
             loadsSeen = s.Scenes.LoadCount;
             freeAfterChange = true;
+            freedEarly = false;
         }
         var roots = s.Scenes.Roots;
         if (firstFrame)
@@ -199,13 +211,11 @@ public sealed partial class UiRenderer : IDisposable
             session.Log.Log($"pictures: {session.Scenes.Current} drawn whole; {freed} rasters freed, {pictures.RasterCount} kept ({pictures.Bytes / 1048576.0:0.0} MB); resident {Environment.WorkingSet / 1048576.0:0.0} MB, managed {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, glyph pages {fonts.AtlasPages}, glyphs drawn ahead {fonts.GlyphsWarmedAhead}");
     }
 
-    /// <summary>Frees every raster this frame did not ask for, their textures at once; returns how many.</summary>
+    /// <summary>Frees every raster this frame did not ask for, their textures as the next frame starts; returns how many.</summary>
     private int FreeUnasked()
     {
         int freed = pictures.FreeUndrawn();
-        if (freed == 0) return 0;
-        GlDeletes.FlushNow(gd);
-        NativeHeap.Trim();
+        if (freed > 0) texturesFreed = true;
         return freed;
     }
 
