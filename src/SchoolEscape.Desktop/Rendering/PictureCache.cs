@@ -87,6 +87,8 @@ public sealed class PictureCache : IDisposable
         /// <summary>The last frame that wanted this raster.</summary>
         public long Asked;
         public Task<PixelBuffer> Pixels = null!;
+        /// <summary>Not asked for in the last frame: if it is still waiting for its turn, it is not drawn.</summary>
+        public volatile bool Unwanted;
         public long Bytes => (long)W * H * 4;
     }
 
@@ -135,6 +137,7 @@ public sealed class PictureCache : IDisposable
             {
                 if (!jobs.TryGetValue(path, out var job)) job = StartJob(path, src, w, h);
                 job.Asked = frame;
+                job.Unwanted = false;
             }
             if (nearest != null)
             {
@@ -193,7 +196,8 @@ public sealed class PictureCache : IDisposable
 
     private Job StartJob(string path, SourcePicture src, int w, int h)
     {
-        var job = new Job { W = w, H = h, Pixels = PictureRaster.DrawAsync(src, w, h) };
+        var job = new Job { W = w, H = h };
+        job.Pixels = PictureRaster.DrawAsync(src, w, h, () => !job.Unwanted);
         jobs[path] = job;
         budget.InFlightBytes += job.Bytes;
         return job;
@@ -205,6 +209,8 @@ public sealed class PictureCache : IDisposable
         if (!jobs.TryGetValue(path, out var job) || !job.Pixels.IsCompleted) return;
         jobs.Remove(path);
         budget.InFlightBytes -= job.Bytes;
+        // one that was not drawn, for want of asking, is simply asked for again
+        if (job.Pixels.IsCanceled) return;
         if (!job.Pixels.IsCompletedSuccessfully) { failed.Add(path); return; }
         for (int i = 0; i < list.Count; i++)
             if (list[i].W == job.W && list[i].H == job.H) { job.Pixels.Result.Dispose(); return; }
@@ -251,7 +257,12 @@ public sealed class PictureCache : IDisposable
         // a raster done for a picture nobody asked for in this frame (the scene changed first) is
         // dropped at once rather than held: its pixels are megabytes outside the budget's reach
         foreach (var kv in jobs)
-            if (kv.Value.Pixels.IsCompleted && kv.Value.Asked < frame) deadJobs.Add(kv.Key);
+        {
+            if (kv.Value.Asked >= frame) continue;
+            if (kv.Value.Pixels.IsCompleted) deadJobs.Add(kv.Key);
+            // one still waiting for its turn is not drawn at all
+            else kv.Value.Unwanted = true;
+        }
         for (int i = 0; i < deadJobs.Count; i++)
         {
             if (!jobs.Remove(deadJobs[i], out var job)) continue;

@@ -50,8 +50,12 @@ public static class PictureRaster
     public const long WorkerBytes = 8L * 1024 * 1024;
     public static readonly RasterGate Workers = new(WorkerBytes);
 
-    /// <summary>As <see cref="Draw"/>, on workers, without blocking any of them; waits its turn at <see cref="Workers"/>.</summary>
-    public static Task<PixelBuffer> DrawAsync(SourcePicture p, int w, int h) => Workers.Run((long)w * h * 4, () => DrawNowAsync(p, w, h));
+    /// <summary>
+    /// As <see cref="Draw"/>, on workers, without blocking any of them; waits its turn at
+    /// <see cref="Workers"/>, and is cancelled instead of drawn if <paramref name="wanted"/> says no by then.
+    /// </summary>
+    public static Task<PixelBuffer> DrawAsync(SourcePicture p, int w, int h, Func<bool>? wanted = null) =>
+        Workers.Run((long)w * h * 4, () => DrawNowAsync(p, w, h), wanted);
 
     private static Task<PixelBuffer> DrawNowAsync(SourcePicture p, int w, int h)
     {

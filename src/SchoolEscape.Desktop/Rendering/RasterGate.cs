@@ -32,9 +32,11 @@ public sealed class RasterGate
 
     /// <summary>
     /// Starts <paramref name="draw"/> once <paramref name="bytes"/> fit (at once when they do);
-    /// its bytes are given back when the task it returns ends, however it ends.
+    /// its bytes are given back when the task it returns ends, however it ends. A raster that
+    /// <paramref name="wanted"/> says nobody wants any more when its turn comes is not drawn: the
+    /// task is cancelled (the scene that asked for it has gone).
     /// </summary>
-    public Task<T> Run<T>(long bytes, Func<Task<T>> draw)
+    public Task<T> Run<T>(long bytes, Func<Task<T>> draw, Func<bool>? wanted = null)
     {
         Task turn;
         lock (gate)
@@ -51,13 +53,17 @@ public sealed class RasterGate
                 turn = tcs.Task;
             }
         }
-        return Drawn(turn, bytes, draw);
+        return Drawn(turn, bytes, draw, wanted);
     }
 
-    private async Task<T> Drawn<T>(Task turn, long bytes, Func<Task<T>> draw)
+    private async Task<T> Drawn<T>(Task turn, long bytes, Func<Task<T>> draw, Func<bool>? wanted)
     {
         await turn.ConfigureAwait(false);
-        try { return await draw().ConfigureAwait(false); }
+        try
+        {
+            if (wanted != null && !wanted()) throw new OperationCanceledException();
+            return await draw().ConfigureAwait(false);
+        }
         finally { Release(bytes); }
     }
 

@@ -83,4 +83,23 @@ public class RasterGateTests
         next.Result.GetAwaiter().GetResult();
         Assert.Equal(0, gate.InFlightBytes);
     }
+
+    [Fact]
+    public void A_raster_nobody_wants_when_its_turn_comes_is_not_drawn()
+    {
+        var gate = new RasterGate(10);
+        var first = Start(gate, 8);
+        bool wanted = true, drawn = false;
+        var stale = gate.Run(8, () => { drawn = true; return Task.FromResult(1); }, () => wanted);
+        var after = Start(gate, 8);
+        WaitUntil(() => first.Started);
+        wanted = false;
+        first.Done.SetResult(0);
+        WaitUntil(() => after.Started);
+        Assert.True(stale.IsCanceled);
+        Assert.False(drawn);
+        after.Done.SetResult(0);
+        after.Result.GetAwaiter().GetResult();
+        Assert.Equal(0, gate.InFlightBytes);
+    }
 }
