@@ -44,8 +44,8 @@ public static class PictureRaster
 
     /// <summary>
     /// Rasters drawn on workers at once, in bytes of their pixels (see <see cref="RasterGate"/>):
-    /// about one full screen. Measured over the bench, 8 MB lowered the whole run's peak by 8–10 MB
-    /// against no limit; 4 MB saved no more, and 16 MB half as much.
+    /// about one full screen. Measured over the bench, 8 MB lowered the whole run's peak by 10–20 MB
+    /// against no limit; 4 MB saved no more, 16 MB less.
     /// </summary>
     public const long WorkerBytes = 8L * 1024 * 1024;
     public static readonly RasterGate Workers = new(WorkerBytes);
