@@ -160,15 +160,13 @@ public sealed partial class UiRenderer : IDisposable
         DrawAhead(s.Scenes.Upcoming);
         if (HoldUnpainted(roots)) return;
         EnsureDrawing();
+        // a clear costs far less than a blended layer: the scene's colour clears a window it fills
+        var bg = BackgroundColour(s.Scenes.Background);
+        bool fills = view == new Rectangle(0, 0, vp.Width, vp.Height) && bg is { A: 255 };
+        gd.Clear(fills ? bg!.Value : BarColour);
+        gd.ScissorRectangle = view;
         if (revealState != Reveal.Off) UpdateReveal(roots);
         FindCover(roots);
-        // a clear costs far less than a blended layer: the scene's colour clears a window it fills,
-        // and a window an opaque picture covers whole needs no clear at all
-        var bg = BackgroundColour(s.Scenes.Background);
-        bool whole = view == new Rectangle(0, 0, vp.Width, vp.Height);
-        bool fills = whole && bg is { A: 255 };
-        if (!(whole && cover != null)) gd.Clear(fills ? bg!.Value : BarColour);
-        gd.ScissorRectangle = view;
         if (!fills && !hidden && bg is { } under)
         {
             Use(under.A == 255 ? Needs.None : Needs.Blend, view.Width * view.Height);
