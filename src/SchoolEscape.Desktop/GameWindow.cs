@@ -209,6 +209,7 @@ public sealed class GameWindow : Game, IScriptHost
         {
             // the session's frame still ends, as it would after drawing
             EndFrame();
+            renderer?.Rest();
             SuppressDraw();
         }
     }
@@ -355,10 +356,17 @@ public sealed class GameWindow : Game, IScriptHost
         return null;
     }
 
+    public string? RedrawFrames()
+    {
+        if (renderer is null) return "the window has no renderer yet";
+        renderer.StillLayer = false;
+        return null;
+    }
+
     protected override void UnloadContent()
     {
         memory?.Save();
-        if (governor != null) desk.Log.Log($"frames: {framesDrawn} drawn, {governor.Rested} rested (nothing changed)");
+        if (governor != null) desk.Log.Log($"frames: {framesDrawn} drawn, {governor.Rested} rested (nothing changed); still layer: {renderer?.StillCopies ?? 0} drawn over it, made {renderer?.StillBuilds ?? 0} times");
         keyboard?.Dispose();
         pointer?.Dispose();
         display?.Dispose();

@@ -1,0 +1,107 @@
+using SchoolEscape.Desktop.Rendering;
+using Xunit;
+using Plan = SchoolEscape.Desktop.Rendering.StillPrefix.Plan;
+
+namespace SchoolEscape.Tests.Rendering;
+
+/// <summary>
+/// Which leading part of a frame the still layer keeps: only a part that stayed the same for two
+/// frames in a row, used for as long as it holds, dropped the moment anything in it changes.
+/// </summary>
+public class StillPrefixTests
+{
+    /// <summary>Hands one frame over: each number is one object's look, in drawing order.</summary>
+    private static Plan Frame(StillPrefix p, int[] looks, bool allowed = true, int minCount = 1, ulong header = 7)
+    {
+        p.Begin(header);
+        foreach (var look in looks) p.Add((p.Running ^ (ulong)look) * 0x100000001b3);
+        return p.Decide(allowed, minCount);
+    }
+
+    private static readonly int[] Room = { 1, 2, 3, 4, 5, 6 };
+
+    /// <summary>The room with its fourth object (a line of text being typed) different in every frame.</summary>
+    private static int[] Typing(int frame) => new[] { 1, 2, 3, 100 + frame, 5, 6 };
+
+    [Fact]
+    public void A_still_frame_is_kept_whole_from_its_third_frame_on()
+    {
+        var p = new StillPrefix();
+        var plans = Enumerable.Range(0, 5).Select(_ => Frame(p, Room)).ToArray();
+        Assert.Equal(new[] { Plan.Direct, Plan.Direct, Plan.Build, Plan.Use, Plan.Use }, plans);
+        Assert.Equal(Room.Length, p.Count);
+    }
+
+    [Fact]
+    public void Text_being_typed_keeps_what_lies_before_it_and_draws_itself_and_what_follows()
+    {
+        var p = new StillPrefix();
+        var plans = Enumerable.Range(0, 6).Select(i => Frame(p, Typing(i))).ToArray();
+        Assert.Equal(new[] { Plan.Direct, Plan.Direct, Plan.Build, Plan.Use, Plan.Use, Plan.Use }, plans);
+        Assert.Equal(3, p.Count);
+    }
+
+    [Fact]
+    public void Once_the_text_stands_the_kept_part_grows_to_the_whole_frame()
+    {
+        var p = new StillPrefix();
+        for (int i = 0; i < 4; i++) Frame(p, Typing(i));
+        var done = Typing(99);
+        var plans = Enumerable.Range(0, 3).Select(_ => Frame(p, done)).ToArray();
+        // the first standing frame still differs from the last typed one
+        Assert.Equal(new[] { Plan.Use, Plan.Use, Plan.Build }, plans);
+        Assert.Equal(done.Length, p.Count);
+    }
+
+    [Theory]
+    [InlineData("an object inside the kept part changes")]
+    [InlineData("an object inside the kept part is hidden")]
+    [InlineData("the header changes (a picture landed, the window resized)")]
+    public void A_change_inside_the_kept_part_is_never_drawn_over(string change)
+    {
+        var p = new StillPrefix();
+        for (int i = 0; i < 4; i++) Frame(p, Typing(i));
+        Assert.Equal(3, p.Count);
+        var plan = change switch
+        {
+            "an object inside the kept part changes" => Frame(p, new[] { 1, 9, 3, 104, 5, 6 }),
+            "an object inside the kept part is hidden" => Frame(p, new[] { 1, 3, 104, 5, 6 }),
+            _ => Frame(p, Typing(4), header: 8),
+        };
+        Assert.Equal(Plan.Direct, plan);
+        Assert.Equal(0, p.Count);
+    }
+
+    [Fact]
+    public void A_change_that_moves_every_frame_keeps_nothing()
+    {
+        var p = new StillPrefix();
+        var plans = Enumerable.Range(0, 6).Select(i =>
+        {
+            var looks = (int[])Room.Clone();
+            looks[i % Room.Length] = 50 + i;
+            return Frame(p, looks);
+        }).ToArray();
+        Assert.All(plans, plan => Assert.Equal(Plan.Direct, plan));
+    }
+
+    [Fact]
+    public void Frames_it_may_not_keep_drop_what_it_kept_and_start_over()
+    {
+        var p = new StillPrefix();
+        for (int i = 0; i < 4; i++) Frame(p, Room);
+        Assert.Equal(Plan.Direct, Frame(p, Room, allowed: false));
+        Assert.Equal(0, p.Count);
+        // the change point held through the fade, so the next allowed frame may keep it again
+        Assert.Equal(Plan.Build, Frame(p, Room));
+    }
+
+    [Fact]
+    public void A_part_too_short_to_reach_the_cover_is_not_kept()
+    {
+        var p = new StillPrefix();
+        // the fifth object covers the view: keeping the three under it would copy in nothing that shows
+        var plans = Enumerable.Range(0, 5).Select(i => Frame(p, Typing(i), minCount: 5)).ToArray();
+        Assert.All(plans, plan => Assert.Equal(Plan.Direct, plan));
+    }
+}
