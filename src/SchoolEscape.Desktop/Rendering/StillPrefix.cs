@@ -5,9 +5,13 @@ namespace SchoolEscape.Desktop.Rendering;
 /// copied in instead of drawn again (<see cref="UiRenderer"/>'s still layer). Each frame the
 /// renderer hands over a running hash per object in drawing order; an object's hash covers it
 /// and everything drawn before it. The first object whose hash differs from the last frame's is
-/// where the frame changes. A prefix is kept once the change has stayed at the same place for two
-/// frames in a row (text being typed, a blinking mark, a piece dragged over a still room), and it
-/// is used for as long as its last hash holds. Nothing here touches the GPU.
+/// where the frame changes. The kept part ends at the earliest change of the last
+/// <see cref="WatchFrames"/> frames (text typed a character every few frames keeps the room under
+/// it), is used for as long as its
+/// last hash holds, and grows once everything past it has stood still for
+/// <see cref="GrowAfterFrames"/> frames. A kept part that breaks within a few frames makes the
+/// next one wait, longer each time, so a change that wanders costs no picture a frame. Nothing
+/// here touches the GPU.
 /// </summary>
 public sealed class StillPrefix
 {
@@ -25,7 +29,6 @@ public sealed class StillPrefix
     private int nowCount, lastCount = -1;
     private bool started;
     private ulong running;
-    private int lastChange = -1;
     private ulong keptHash;
 
     /// <summary>Objects in the kept prefix; 0 when none is kept.</summary>
@@ -62,23 +65,73 @@ public sealed class StillPrefix
     {
         if (last.Length < now.Length) Array.Resize(ref last, now.Length);
         int change = FirstChange();
-        bool steady = change == lastChange;
-        lastChange = change;
+        recent[seen++ % WatchFrames] = change;
+        int low = LowestRecent();
+        if (holdOff > 0) holdOff--;
+        bool keptHolds = Count > 0 && Count <= nowCount && now[Count - 1] == keptHash;
         if (!allowed)
         {
-            Drop();
+            Count = 0;
             return Plan.Direct;
         }
-        bool keptHolds = Count > 0 && Count <= nowCount && now[Count - 1] == keptHash;
-        if (steady && change > Count && change >= Math.Max(1, minCount))
+        if (Count > 0 && !keptHolds) Broke();
+        minCount = Math.Max(1, minCount);
+        if (keptHolds)
         {
-            Count = change;
-            keptHash = now[change - 1];
-            return Plan.Build;
+            uses++;
+            // the object right after the kept part changed: it is still moving
+            if (change <= Count)
+            {
+                growFrames = 0;
+                growLow = int.MaxValue;
+                return Plan.Use;
+            }
+            // past the kept part, the next objects stood still long enough: keep up to the earliest change since
+            growLow = Math.Min(growLow, change);
+            if (++growFrames >= GrowAfterFrames) return Keep(growLow);
+            return Plan.Use;
         }
-        if (keptHolds) return Plan.Use;
-        Count = 0;
+        if (holdOff == 0 && low >= minCount) return Keep(low);
         return Plan.Direct;
+    }
+
+    /// <summary>The kept part ends at the earliest change over this many frames.</summary>
+    public const int WatchFrames = 8;
+    private readonly int[] recent = new int[WatchFrames];
+    private int seen;
+
+    private int LowestRecent()
+    {
+        if (seen < WatchFrames) return 0;
+        int low = int.MaxValue;
+        for (int i = 0; i < WatchFrames; i++) low = Math.Min(low, recent[i]);
+        return low;
+    }
+
+    /// <summary>Frames with everything past the kept part unchanged before the kept part grows over it.</summary>
+    public const int GrowAfterFrames = 30;
+    /// <summary>A kept part used fewer times than this before it broke was not worth its picture.</summary>
+    private const int WorthUses = 4;
+    private const int FirstHoldOff = 8, MaxHoldOff = 64;
+
+    private int uses, holdOff, lastHoldOff, growFrames;
+    private int growLow = int.MaxValue;
+
+    private Plan Keep(int count)
+    {
+        Count = count;
+        keptHash = now[count - 1];
+        uses = 0;
+        growFrames = 0;
+        growLow = int.MaxValue;
+        return Plan.Build;
+    }
+
+    private void Broke()
+    {
+        lastHoldOff = uses < WorthUses ? Math.Min(MaxHoldOff, Math.Max(FirstHoldOff, lastHoldOff * 2)) : 0;
+        holdOff = lastHoldOff;
+        Count = 0;
     }
 
     /// <summary>Forgets the kept prefix (its picture was lost or came out incomplete).</summary>
@@ -88,7 +141,8 @@ public sealed class StillPrefix
     public void Reset()
     {
         Count = 0;
-        lastChange = -1;
+        holdOff = lastHoldOff = 0;
+        seen = 0;
         nowCount = 0;
         started = false;
     }

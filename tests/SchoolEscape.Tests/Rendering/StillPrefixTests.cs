@@ -23,12 +23,16 @@ public class StillPrefixTests
     /// <summary>The room with its fourth object (a line of text being typed) different in every frame.</summary>
     private static int[] Typing(int frame) => new[] { 1, 2, 3, 100 + frame, 5, 6 };
 
+    /// <summary>The plans of a first run of frames: drawn in full while watched, then kept, then used.</summary>
+    private static Plan[] Watched(int used) =>
+        Enumerable.Repeat(Plan.Direct, StillPrefix.WatchFrames).Append(Plan.Build).Concat(Enumerable.Repeat(Plan.Use, used)).ToArray();
+
     [Fact]
-    public void A_still_frame_is_kept_whole_from_its_third_frame_on()
+    public void A_still_frame_is_kept_whole_once_watched()
     {
         var p = new StillPrefix();
-        var plans = Enumerable.Range(0, 5).Select(_ => Frame(p, Room)).ToArray();
-        Assert.Equal(new[] { Plan.Direct, Plan.Direct, Plan.Build, Plan.Use, Plan.Use }, plans);
+        var plans = Enumerable.Range(0, StillPrefix.WatchFrames + 4).Select(_ => Frame(p, Room)).ToArray();
+        Assert.Equal(Watched(3), plans);
         Assert.Equal(Room.Length, p.Count);
     }
 
@@ -36,8 +40,18 @@ public class StillPrefixTests
     public void Text_being_typed_keeps_what_lies_before_it_and_draws_itself_and_what_follows()
     {
         var p = new StillPrefix();
-        var plans = Enumerable.Range(0, 6).Select(i => Frame(p, Typing(i))).ToArray();
-        Assert.Equal(new[] { Plan.Direct, Plan.Direct, Plan.Build, Plan.Use, Plan.Use, Plan.Use }, plans);
+        var plans = Enumerable.Range(0, StillPrefix.WatchFrames + 4).Select(i => Frame(p, Typing(i))).ToArray();
+        Assert.Equal(Watched(3), plans);
+        Assert.Equal(3, p.Count);
+    }
+
+    [Fact]
+    public void Text_typed_a_character_every_few_frames_keeps_the_room_under_it_throughout()
+    {
+        var p = new StillPrefix();
+        // a character every third frame, the frames between unchanged
+        var plans = Enumerable.Range(0, 40).Select(i => Frame(p, Typing(i / 3))).ToArray();
+        Assert.Equal(Watched(40 - StillPrefix.WatchFrames - 1), plans);
         Assert.Equal(3, p.Count);
     }
 
@@ -45,11 +59,12 @@ public class StillPrefixTests
     public void Once_the_text_stands_the_kept_part_grows_to_the_whole_frame()
     {
         var p = new StillPrefix();
-        for (int i = 0; i < 4; i++) Frame(p, Typing(i));
+        for (int i = 0; i < StillPrefix.WatchFrames + 2; i++) Frame(p, Typing(i));
         var done = Typing(99);
-        var plans = Enumerable.Range(0, 3).Select(_ => Frame(p, done)).ToArray();
-        // the first standing frame still differs from the last typed one
-        Assert.Equal(new[] { Plan.Use, Plan.Use, Plan.Build }, plans);
+        var plans = Enumerable.Range(0, StillPrefix.GrowAfterFrames + 3).Select(_ => Frame(p, done)).ToList();
+        int grew = plans.IndexOf(Plan.Build);
+        Assert.InRange(grew, StillPrefix.GrowAfterFrames - 2, StillPrefix.GrowAfterFrames);
+        Assert.All(plans.Take(grew), x => Assert.Equal(Plan.Use, x));
         Assert.Equal(done.Length, p.Count);
     }
 
@@ -60,7 +75,7 @@ public class StillPrefixTests
     public void A_change_inside_the_kept_part_is_never_drawn_over(string change)
     {
         var p = new StillPrefix();
-        for (int i = 0; i < 4; i++) Frame(p, Typing(i));
+        for (int i = 0; i < StillPrefix.WatchFrames + 2; i++) Frame(p, Typing(i));
         Assert.Equal(3, p.Count);
         var plan = change switch
         {
@@ -73,23 +88,25 @@ public class StillPrefixTests
     }
 
     [Fact]
-    public void A_change_that_moves_every_frame_keeps_nothing()
+    public void A_change_that_wanders_makes_few_pictures()
     {
         var p = new StillPrefix();
-        var plans = Enumerable.Range(0, 6).Select(i =>
+        var rng = new Random(5);
+        var plans = Enumerable.Range(0, 60).Select(i =>
         {
             var looks = (int[])Room.Clone();
-            looks[i % Room.Length] = 50 + i;
+            looks[rng.Next(Room.Length)] = 50 + i;
             return Frame(p, looks);
         }).ToArray();
-        Assert.All(plans, plan => Assert.Equal(Plan.Direct, plan));
+        // each picture that breaks at once makes the next wait longer: 8, 16, 32 frames
+        Assert.InRange(plans.Count(x => x == Plan.Build), 0, 4);
     }
 
     [Fact]
     public void Frames_it_may_not_keep_drop_what_it_kept_and_start_over()
     {
         var p = new StillPrefix();
-        for (int i = 0; i < 4; i++) Frame(p, Room);
+        for (int i = 0; i < StillPrefix.WatchFrames + 2; i++) Frame(p, Room);
         Assert.Equal(Plan.Direct, Frame(p, Room, allowed: false));
         Assert.Equal(0, p.Count);
         // the change point held through the fade, so the next allowed frame may keep it again
