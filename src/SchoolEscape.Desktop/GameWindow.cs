@@ -143,6 +143,7 @@ public sealed class GameWindow : Game, IScriptHost
         first.Paint(GraphicsDevice);
         FirstFrameAt = StartedAt?.Elapsed;
         GraphicsDevice.Present();
+        if (start.Log.Enabled) start.Log.Log($"start-up: first frame on screen {Benchmark.Bench.ProcessAgeMs():0} ms after the process began");
     }
 
     protected override void LoadContent()

@@ -45,24 +45,43 @@ public sealed class StillPrefix
         lastCount = started ? nowCount : -1;
         started = true;
         nowCount = 0;
+        paintedSoFar = 0;
         running = header;
     }
 
-    /// <summary>Adds the next object in drawing order: <paramref name="hash"/> is <see cref="Running"/> with the object mixed in.</summary>
-    public void Add(ulong hash)
+    /// <summary>
+    /// Adds the next object in drawing order: <paramref name="hash"/> is <see cref="Running"/> with
+    /// the object mixed in, <paramref name="pixels"/> about how many pixels it paints.
+    /// </summary>
+    public void Add(ulong hash, double pixels = 0)
     {
-        if (nowCount == now.Length) Array.Resize(ref now, now.Length * 2);
+        if (nowCount == now.Length)
+        {
+            Array.Resize(ref now, now.Length * 2);
+            Array.Resize(ref painted, now.Length);
+        }
+        paintedSoFar += pixels;
+        painted[nowCount] = paintedSoFar;
         now[nowCount++] = hash;
         running = hash;
     }
 
+    /// <summary>Nothing added so far reaches the screen (the next object covers it): its pixels stop counting.</summary>
+    public void CoveredSoFar() => paintedSoFar = 0;
+
+    private double[] painted = new double[256];
+    private double paintedSoFar;
+
     /// <summary>
     /// Decides this frame's plan once every object is added. <paramref name="allowed"/> false (a
     /// fade, pictures still landing) drops the kept prefix. <paramref name="minCount"/> is the
-    /// fewest objects worth keeping (a prefix of objects that paint nothing is no help).
+    /// fewest objects worth keeping (a prefix of objects that paint nothing is no help), and
+    /// <paramref name="minPixels"/> the fewest pixels they must paint: copying the kept part in
+    /// costs a layer of its own, which a few small pictures over a cleared window do not repay.
     /// </summary>
-    public Plan Decide(bool allowed, int minCount = 1)
+    public Plan Decide(bool allowed, int minCount = 1, double minPixels = 0)
     {
+        this.minPixels = minPixels;
         if (last.Length < now.Length) Array.Resize(ref last, now.Length);
         int change = FirstChange();
         recent[seen++ % WatchFrames] = change;
@@ -88,10 +107,10 @@ public sealed class StillPrefix
             }
             // past the kept part, the next objects stood still long enough: keep up to the earliest change since
             growLow = Math.Min(growLow, change);
-            if (++growFrames >= GrowAfterFrames) return Keep(growLow);
+            if (++growFrames >= GrowAfterFrames && Worth(growLow)) return Keep(growLow);
             return Plan.Use;
         }
-        if (holdOff == 0 && low >= minCount) return Keep(low);
+        if (holdOff == 0 && low >= minCount && Worth(low)) return Keep(low);
         return Plan.Direct;
     }
 
@@ -116,6 +135,10 @@ public sealed class StillPrefix
 
     private int uses, holdOff, lastHoldOff, growFrames;
     private int growLow = int.MaxValue;
+
+    private double minPixels;
+
+    private bool Worth(int count) => count <= nowCount && painted[count - 1] >= minPixels;
 
     private Plan Keep(int count)
     {

@@ -45,13 +45,20 @@ public sealed partial class UiRenderer
             groupInteractable &= g.Interactable;
         }
         if (alpha <= 0.002f) return;
-        still.Add(ScreenFingerprint.MixShown(still.Running, o));
         var world = o.LocalMatrix * parentWorld;
-        if (o.Image is { } img && !ReferenceEquals(o, liftedTarget) && Covers(o, img, world * canvasToWindow, alpha, groupInteractable))
+        double pixels = 0;
+        if (o.Image is { } img)
         {
-            cover = o;
-            coverOrder = still.Objects - 1;
+            var toWindow = world * canvasToWindow;
+            if (!ReferenceEquals(o, liftedTarget) && Covers(o, img, toWindow, alpha, groupInteractable))
+            {
+                cover = o;
+                coverOrder = still.Objects;
+                still.CoveredSoFar();
+            }
+            pixels = PixelsInView(o.LocalRect, toWindow);
         }
+        still.Add(ScreenFingerprint.MixShown(still.Running, o), pixels);
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) Survey(children[i], world, alpha, groupInteractable);
     }
@@ -70,6 +77,17 @@ public sealed partial class UiRenderer
         if (string.IsNullOrEmpty(path)) return img.CornerRadius <= 0;
         var q = new Quad(min, max, toWindow);
         return pictures.IsOpaque(path, (int)MathF.Ceiling(q.Width), (int)MathF.Ceiling(q.Height));
+    }
+
+    /// <summary>About how many pixels of the view the rect covers (its bounds, cut to the view).</summary>
+    private double PixelsInView((Vector2 Min, Vector2 Max) rect, in Matrix3x2 toWindow)
+    {
+        var a = Vector2.Transform(rect.Min, toWindow);
+        var b = Vector2.Transform(rect.Max, toWindow);
+        var v = viewBounds;
+        double w = Math.Min(Math.Max(a.X, b.X), v.X1) - Math.Max(Math.Min(a.X, b.X), v.X0);
+        double h = Math.Min(Math.Max(a.Y, b.Y), v.Y1) - Math.Max(Math.Min(a.Y, b.Y), v.Y0);
+        return w > 0 && h > 0 ? w * h : 0;
     }
 
     private static bool Disabled(UiObject o, bool groupInteractable) => o.Button is { } b && !(b.Interactable && groupInteractable);

@@ -21,6 +21,8 @@ namespace SchoolEscape.Desktop.Rendering;
 public sealed partial class UiRenderer
 {
     private const double StillReleaseSeconds = 1;
+    /// <summary>The kept part must paint this many windows' worth of pixels to repay its copy (itself one window).</summary>
+    private const double WorthWindows = 1.2;
 
     private readonly StillPrefix still = new();
     private RenderTarget2D? stillTarget;
@@ -57,7 +59,7 @@ public sealed partial class UiRenderer
         switchAt = -1;
         order = 0;
         bool allowed = StillLayer && revealState == Reveal.Off && sceneAlpha >= 1f && FrameComplete;
-        var plan = still.Decide(allowed, coverOrder + 1);
+        var plan = still.Decide(allowed, coverOrder + 1, WorthWindows * window.Width * window.Height);
         if (plan == StillPrefix.Plan.Use && (stillTarget is not { } t || t.IsContentLost || t.Width != window.Width || t.Height != window.Height))
         {
             still.Drop();

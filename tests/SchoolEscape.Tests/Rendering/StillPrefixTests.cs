@@ -11,11 +11,12 @@ namespace SchoolEscape.Tests.Rendering;
 public class StillPrefixTests
 {
     /// <summary>Hands one frame over: each number is one object's look, in drawing order.</summary>
-    private static Plan Frame(StillPrefix p, int[] looks, bool allowed = true, int minCount = 1, ulong header = 7)
+    private static Plan Frame(StillPrefix p, int[] looks, bool allowed = true, int minCount = 1, ulong header = 7,
+        double[]? pixels = null, double minPixels = 0)
     {
         p.Begin(header);
-        foreach (var look in looks) p.Add((p.Running ^ (ulong)look) * 0x100000001b3);
-        return p.Decide(allowed, minCount);
+        for (int i = 0; i < looks.Length; i++) p.Add((p.Running ^ (ulong)looks[i]) * 0x100000001b3, pixels?[i] ?? 0);
+        return p.Decide(allowed, minCount, minPixels);
     }
 
     private static readonly int[] Room = { 1, 2, 3, 4, 5, 6 };
@@ -100,6 +101,18 @@ public class StillPrefixTests
         }).ToArray();
         // each picture that breaks at once makes the next wait longer: 8, 16, 32 frames
         Assert.InRange(plans.Count(x => x == Plan.Build), 0, 4);
+    }
+
+    [Theory]
+    // a backdrop and pictures over it: more than one and a half windows of pixels before the text
+    [InlineData(new[] { 1.0, 0.3, 0.3, 0.1, 0.1, 0.1 }, true)]
+    // a few small pictures over a cleared window: copying a whole window in would cost more
+    [InlineData(new[] { 0.2, 0.2, 0.2, 0.1, 0.1, 0.1 }, false)]
+    public void Only_a_part_that_paints_more_than_its_copy_costs_is_kept(double[] windows, bool kept)
+    {
+        var p = new StillPrefix();
+        var plans = Enumerable.Range(0, StillPrefix.WatchFrames + 4).Select(i => Frame(p, Typing(i), pixels: windows, minPixels: 1.5)).ToArray();
+        Assert.Equal(kept, plans.Contains(Plan.Build));
     }
 
     [Fact]
