@@ -142,6 +142,8 @@ public sealed partial class UiRenderer : IDisposable
         {
             loadsSeen = s.Scenes.LoadCount;
             freeAfterChange = true;
+            // the new scene's pictures are being made: the old scene's layer is the wrong memory to hold
+            ReleaseStill();
         }
         var roots = s.Scenes.Roots;
         if (firstFrame)
