@@ -25,11 +25,29 @@ public sealed class StillPrefix
         Build,
     }
 
+    /// <summary>The kept part ends at the earliest change over this many frames.</summary>
+    public const int WatchFrames = 8;
+    /// <summary>Frames with everything past the kept part unchanged before the kept part grows over it.</summary>
+    public const int GrowAfterFrames = 30;
+    /// <summary>A kept part used fewer times than this before it broke was not worth its picture.</summary>
+    private const int WorthUses = 4;
+    /// <summary>Frames the next part waits after one that was not worth it: doubled each time, up to the most.</summary>
+    private const int FirstHoldOff = 8, MaxHoldOff = 64;
+
+    // this frame's and the last frame's running hashes, and this frame's pixels painted so far
     private ulong[] now = new ulong[256], last = new ulong[256];
+    private double[] painted = new double[256];
     private int nowCount, lastCount = -1;
     private bool started;
     private ulong running;
+    private double paintedSoFar, minPixels;
+    // the change points of the last frames
+    private readonly int[] recent = new int[WatchFrames];
+    private int seen;
+    // the kept part
     private ulong keptHash;
+    private int uses, holdOff, lastHoldOff, growFrames;
+    private int growLow = int.MaxValue;
 
     /// <summary>Objects in the kept prefix; 0 when none is kept.</summary>
     public int Count { get; private set; }
@@ -69,8 +87,6 @@ public sealed class StillPrefix
     /// <summary>Nothing added so far reaches the screen (the next object covers it): its pixels stop counting.</summary>
     public void CoveredSoFar() => paintedSoFar = 0;
 
-    private double[] painted = new double[256];
-    private double paintedSoFar;
 
     /// <summary>
     /// Decides this frame's plan once every object is added. <paramref name="allowed"/> false (a
@@ -114,11 +130,6 @@ public sealed class StillPrefix
         return Plan.Direct;
     }
 
-    /// <summary>The kept part ends at the earliest change over this many frames.</summary>
-    public const int WatchFrames = 8;
-    private readonly int[] recent = new int[WatchFrames];
-    private int seen;
-
     private int LowestRecent()
     {
         if (seen < WatchFrames) return 0;
@@ -126,17 +137,6 @@ public sealed class StillPrefix
         for (int i = 0; i < WatchFrames; i++) low = Math.Min(low, recent[i]);
         return low;
     }
-
-    /// <summary>Frames with everything past the kept part unchanged before the kept part grows over it.</summary>
-    public const int GrowAfterFrames = 30;
-    /// <summary>A kept part used fewer times than this before it broke was not worth its picture.</summary>
-    private const int WorthUses = 4;
-    private const int FirstHoldOff = 8, MaxHoldOff = 64;
-
-    private int uses, holdOff, lastHoldOff, growFrames;
-    private int growLow = int.MaxValue;
-
-    private double minPixels;
 
     private bool Worth(int count) => count <= nowCount && painted[count - 1] >= minPixels;
 
@@ -159,16 +159,6 @@ public sealed class StillPrefix
 
     /// <summary>Forgets the kept prefix (its picture was lost or came out incomplete).</summary>
     public void Drop() => Count = 0;
-
-    /// <summary>Forgets everything, as for a first frame.</summary>
-    public void Reset()
-    {
-        Count = 0;
-        holdOff = lastHoldOff = 0;
-        seen = 0;
-        nowCount = 0;
-        started = false;
-    }
 
     /// <summary>Index of the first object that differs from the last frame (all of them unchanged: their count).</summary>
     private int FirstChange()
