@@ -145,6 +145,7 @@ public sealed class GameWindow : Game, IScriptHost
         first.Paint(GraphicsDevice);
         FirstFrameAt = StartedAt?.Elapsed;
         GraphicsDevice.Present();
+        if (start.Log.Enabled) start.Log.Log($"start-up: first frame on screen {Benchmark.Bench.ProcessAgeMs():0} ms after the process began");
     }
 
     protected override void LoadContent()
@@ -211,6 +212,7 @@ public sealed class GameWindow : Game, IScriptHost
         {
             // the session's frame still ends, as it would after drawing
             EndFrame();
+            renderer?.Rest();
             SuppressDraw();
         }
     }
@@ -364,10 +366,17 @@ public sealed class GameWindow : Game, IScriptHost
         return null;
     }
 
+    public string? RedrawFrames()
+    {
+        if (renderer is null) return "the window has no renderer yet";
+        renderer.StillLayer = false;
+        return null;
+    }
+
     protected override void UnloadContent()
     {
         memory?.Save();
-        if (governor != null) desk.Log.Log($"frames: {framesDrawn} drawn, {governor.Rested} rested (nothing changed)");
+        if (governor != null) desk.Log.Log($"frames: {framesDrawn} drawn, {governor.Rested} rested (nothing changed); still layer: {renderer?.StillCopies ?? 0} drawn over it, made {renderer?.StillBuilds ?? 0} times");
         keyboard?.Dispose();
         pointer?.Dispose();
         display?.Dispose();

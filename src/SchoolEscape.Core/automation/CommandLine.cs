@@ -125,4 +125,6 @@ public interface IScriptHost
     string? DeferPictures();
     /// <summary>From now on draws every frame at full speed, with no vsync, frame cap or rest (as the bench does); an error text or null.</summary>
     string? UnpaceFrames();
+    /// <summary>From now on draws every frame in full, never over a kept still part of the last one (a reference to compare with); an error text or null.</summary>
+    string? RedrawFrames();
 }

@@ -15,6 +15,7 @@ public static class HeadlessRunner
         public string? Resize(int width, int height) => null;
         public string? DeferPictures() => null;
         public string? UnpaceFrames() => null;
+        public string? RedrawFrames() => null;
     }
 
     public static IScriptHost NoWindow { get; } = new Host();

@@ -162,9 +162,9 @@ public sealed partial class ScriptRunner
             }
             case "frames":
             {
-                if (a[0] != "unpaced") return Fail("frames takes unpaced");
+                if (a[0] != "unpaced" && a[0] != "redrawn") return Fail("frames takes unpaced or redrawn");
                 if (!host.Windowed) return StepResult.Done;
-                var ferr = host.UnpaceFrames();
+                var ferr = a[0] == "unpaced" ? host.UnpaceFrames() : host.RedrawFrames();
                 return ferr == null ? StepResult.Done : Fail(ferr);
             }
             case "resize":

@@ -85,7 +85,7 @@ public static class Bench
         return a.ToArray();
     }
 
-    /// <summary>The title (its petals keep falling, so it draws at the frame cap) and a still room (nothing moves: it rests).</summary>
+    /// <summary>The title and a still room: nothing moves in either, so both rest.</summary>
     private static (string Scene, string What)[] IdleScenes(CommandLine cl) =>
         new[] { (cl.Scene ?? "title", $"on the {cl.Scene ?? "title"}"), ("stage_1", "in stage_1's first room") };
 

@@ -28,7 +28,8 @@ public sealed class StageBench : IBenchStep
 
     private readonly Stopwatch clock = new();
     private readonly List<double> warm = new();
-    private readonly List<double> typingWork = new(TypingFrames);
+    private readonly List<double> typingWork = new(TypingFrames), typingWhole = new(TypingFrames);
+    private readonly Stopwatch frameClock = new();
     private double cold = double.NaN, typingAlloc = double.NaN, idleAlloc = double.NaN;
     private int phase, typed, idle;
     private long loadsBefore;
@@ -81,6 +82,8 @@ public sealed class StageBench : IBenchStep
                     return false;
                 }
                 typingWork.Add(w.LastWorkMs);
+                if (frameClock.IsRunning) typingWhole.Add(frameClock.Elapsed.TotalMilliseconds);
+                frameClock.Restart();
                 typed++;
                 return false;
             case 2: // the same scene with the text standing still, for comparison
@@ -98,6 +101,7 @@ public sealed class StageBench : IBenchStep
         table.Add($"{Scene}: scene load to first frame, after other scenes (rasters freed, nothing prepared ahead)", "ms", cold);
         table.Add($"{Scene}: reloaded over itself (rasters cached), median of {WarmRepeats}", "ms", Median(warm));
         table.Add($"{Scene}: update+draw while typing, mean", "ms", Stats.Mean(typingWork));
+        table.Add($"{Scene}: whole frame with present while typing, mean", "ms", Stats.Mean(typingWhole));
         table.Add($"{Scene}: frames measured while typing", "frames", typed);
         table.Add($"{Scene}: update+draw while typing, p99", "ms", Stats.P99(typingWork));
         table.Add($"{Scene}: managed allocation per frame while typing", "bytes", typingAlloc);

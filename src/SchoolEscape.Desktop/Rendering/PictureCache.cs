@@ -194,6 +194,9 @@ public sealed class PictureCache : IDisposable
     /// <summary>True while rasters are being drawn on workers (the screen will change when they land).</summary>
     public bool Working => jobs.Count > 0;
 
+    /// <summary>Counts every raster made or freed: a drawn frame may look different once it moves.</summary>
+    public long Version { get; private set; }
+
     private Job StartJob(string path, SourcePicture src, int w, int h)
     {
         var job = new Job { W = w, H = h };
@@ -228,6 +231,7 @@ public sealed class PictureCache : IDisposable
         list.Add(made);
         RasterCount++;
         RasterisedTotal++;
+        Version++;
         budget.Add(made, frame);
         return made;
     }
@@ -237,6 +241,7 @@ public sealed class PictureCache : IDisposable
         r.Texture.Dispose();
         r.Owner.Remove(r);
         RasterCount--;
+        Version++;
     }
 
     /// <summary>Frees every raster not drawn in the current frame (called once a new scene is fully drawn).</summary>

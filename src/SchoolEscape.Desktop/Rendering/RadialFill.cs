@@ -24,9 +24,9 @@ public sealed class RadialFill : IDisposable
         effect = new BasicEffect(gd) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
     }
 
-    /// <summary>Draws outside any sprite batch; the caller ends its batch first.</summary>
+    /// <summary>Draws outside any sprite batch; the caller ends its batch first. <paramref name="upsideDown"/>: into a picture drawn upside down (the still layer's).</summary>
     public void Draw(Texture2D tex, Vector2 min, Vector2 max, in Matrix3x2 toWindow, float amount, Color color,
-        float u0 = 0, float v0 = 0, float u1 = 1, float v1 = 1)
+        float u0 = 0, float v0 = 0, float u1 = 1, float v1 = 1, bool upsideDown = false)
     {
         amount = Math.Clamp(amount, 0f, 1f);
         if (amount <= 0) return;
@@ -53,7 +53,7 @@ public sealed class RadialFill : IDisposable
         var vp = gd.Viewport;
         effect.World = XnaMatrix.Identity;
         effect.View = XnaMatrix.Identity;
-        effect.Projection = XnaMatrix.CreateOrthographicOffCenter(0, vp.Width, vp.Height, 0, 0, 1);
+        effect.Projection = XnaMatrix.CreateOrthographicOffCenter(0, vp.Width, upsideDown ? 0 : vp.Height, upsideDown ? vp.Height : 0, 0, 1);
         effect.Texture = tex;
         gd.BlendState = BlendState.AlphaBlend;
         gd.SamplerStates[0] = SamplerState.LinearClamp;

@@ -18,14 +18,7 @@ public static class ScreenFingerprint
 
     public static ulong Of(GameSession s, bool outlines)
     {
-        ulong h = 0xcbf29ce484222325;
-        var c = s.Canvas;
-        h = Mix(h, c.Width); h = Mix(h, c.ScaleFactor); h = Mix(h, c.ViewX); h = Mix(h, c.ViewY);
-        h = Mix(h, c.ViewWidth); h = Mix(h, c.ViewHeight);
-        h = Mix(h, Identity(s.Scenes.Background));
-        h = Mix(h, outlines ? 1UL : 0UL);
-        h = Mix(h, Identity(s.Keys.Focus.Current));
-        h = Mix(h, Identity(s.Input.Carried));
+        ulong h = Header(s, Mix(outlines ? 1UL : 0UL, Identity(s.Keys.Focus.Current)));
         var roots = s.Scenes.Roots;
         for (int i = 0; i < roots.Count; i++) h = Walk(roots[i], h);
         return h;
@@ -33,10 +26,22 @@ public static class ScreenFingerprint
 
     private static ulong Walk(UiObject o, ulong h)
     {
-        h = Mix(h, Identity(o));
         bool shown = o.ActiveSelf && o.Alive;
-        h = Mix(h, shown ? 1UL : 0UL);
-        if (!shown) return h;
+        if (!shown) return Mix(Mix(h, Identity(o)), 0UL);
+        h = MixShown(h, o);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) h = Walk(children[i], h);
+        return h;
+    }
+
+    /// <summary>
+    /// <paramref name="h"/> with one shown object's own look mixed in: its rect, transform, colours,
+    /// picture, text, group and button, and how many children follow (not the children themselves).
+    /// </summary>
+    public static ulong MixShown(ulong h, UiObject o)
+    {
+        h = Mix(h, Identity(o));
+        h = Mix(h, 1UL);
         h = Mix(h, o.AnchoredPosition); h = Mix(h, o.Size); h = Mix(h, o.AnchorMin); h = Mix(h, o.AnchorMax);
         h = Mix(h, o.Pivot); h = Mix(h, o.Rotation); h = Mix(h, o.Scale);
         if (o.Image is { } img)
@@ -53,10 +58,19 @@ public static class ScreenFingerprint
         }
         if (o.Group is { } g) { h = Mix(h, g.Alpha); h = Mix(h, g.Interactable ? 1UL : 0UL); }
         if (o.Button is { } b) { h = Mix(h, b.Interactable ? 1UL : 0UL); h = Mix(h, b.DisabledTint); }
-        var children = o.Children;
-        h = Mix(h, (ulong)children.Count);
-        for (int i = 0; i < children.Count; i++) h = Walk(children[i], h);
-        return h;
+        return Mix(h, (ulong)o.Children.Count);
+    }
+
+    /// <summary>The start of a hash: the canvas and its view, the scene background, the piece being carried, and any values the caller adds.</summary>
+    public static ulong Header(GameSession s, ulong extra = 0)
+    {
+        ulong h = 0xcbf29ce484222325;
+        var c = s.Canvas;
+        h = Mix(h, c.Width); h = Mix(h, c.ScaleFactor); h = Mix(h, c.ViewX); h = Mix(h, c.ViewY);
+        h = Mix(h, c.ViewWidth); h = Mix(h, c.ViewHeight);
+        h = Mix(h, Identity(s.Scenes.Background));
+        h = Mix(h, Identity(s.Input.Carried));
+        return Mix(h, extra);
     }
 
     private static ulong Identity(object? x) => x is null ? 0UL : (ulong)(uint)RuntimeHelpers.GetHashCode(x) + 1;

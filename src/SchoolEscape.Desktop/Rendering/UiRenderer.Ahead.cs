@@ -80,7 +80,7 @@ public sealed partial class UiRenderer
     {
         pictures.RestartPending();
         requestOnly = true;
-        for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], Matrix3x2.Identity, 1f, true, false);
+        for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], Matrix3x2.Identity, 1f, true, false, default);
         requestOnly = false;
         outlines.Clear();
         bool ready = pictures.PendingThisFrame == 0;

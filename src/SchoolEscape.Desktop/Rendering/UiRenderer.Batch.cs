@@ -26,6 +26,8 @@ public sealed partial class UiRenderer
     private const float CheaperFromPixels = 256 * 256;
 
     private Needs state;
+    /// <summary>Turns the batch's drawing upside down while the still layer's picture is made (see UiRenderer.Still); null otherwise.</summary>
+    private Microsoft.Xna.Framework.Matrix? batchTurn;
 
     /// <summary>Opens a batch that gives what the draw needs, unless the open one does and is as cheap as the draw deserves.</summary>
     private void Use(Needs needs, float pixels)
@@ -33,7 +35,7 @@ public sealed partial class UiRenderer
         if (batching && (state & needs) == needs && (state == needs || pixels < CheaperFromPixels)) return;
         End();
         batch.Begin(SpriteSortMode.Deferred, (needs & Needs.Blend) != 0 ? BlendState.AlphaBlend : BlendState.Opaque,
-            (needs & Needs.Filter) != 0 ? SamplerState.LinearClamp : SamplerState.PointClamp, DepthStencilState.None, scissor);
+            (needs & Needs.Filter) != 0 ? SamplerState.LinearClamp : SamplerState.PointClamp, DepthStencilState.None, scissor, null, batchTurn);
         state = needs;
         batching = true;
     }

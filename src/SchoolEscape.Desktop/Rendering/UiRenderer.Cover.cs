@@ -15,29 +15,52 @@ public sealed partial class UiRenderer
     /// <summary>The last object of this frame, in drawing order, that covers the whole view; null for none.</summary>
     private UiObject? cover;
     /// <summary>True while drawing what lies before <see cref="cover"/>: nothing reaches the screen.</summary>
-    private bool hidden;
+    private bool underCover;
+    /// <summary>The cover's place in drawing order; -1 for none.</summary>
+    private int coverOrder;
 
-    private void FindCover(IReadOnlyList<UiObject> roots)
+    /// <summary>True while the object being drawn reaches no pixel: under the cover, or in the still layer already.</summary>
+    private bool hidden => underCover || current < paintFrom;
+
+    /// <summary>
+    /// Walks the frame as it will be drawn, before drawing: finds the cover and hands every
+    /// object's hash, in drawing order, to the still layer's prefix.
+    /// </summary>
+    private void Survey(IReadOnlyList<UiObject> roots, ulong header)
     {
         cover = null;
-        for (int i = 0; i < roots.Count; i++) FindCover(roots[i], Matrix3x2.Identity, sceneAlpha, true);
-        hidden = cover != null;
+        coverOrder = -1;
+        still.Begin(header);
+        for (int i = 0; i < roots.Count; i++) Survey(roots[i], Matrix3x2.Identity, sceneAlpha, true);
+        underCover = cover != null;
     }
 
-    private void FindCover(UiObject o, in Matrix3x2 parentWorld, float alpha, bool groupInteractable)
+    // the same objects, in the same order, as DrawTree visits
+    private void Survey(UiObject o, in Matrix3x2 parentWorld, float alpha, bool groupInteractable)
     {
         if (!o.ActiveSelf || !o.Alive) return;
         if (o.Group is { } g)
         {
-            alpha *= g.Alpha;
+            if (!ReferenceEquals(o, liftedTarget)) alpha *= g.Alpha;
             groupInteractable &= g.Interactable;
         }
         if (alpha <= 0.002f) return;
         var world = o.LocalMatrix * parentWorld;
-        if (o.Image is { } img && !ReferenceEquals(o, liftedTarget) && Covers(o, img, world * canvasToWindow, alpha, groupInteractable))
-            cover = o;
+        double pixels = 0;
+        if (o.Image is { } img)
+        {
+            var toWindow = world * canvasToWindow;
+            if (!ReferenceEquals(o, liftedTarget) && Covers(o, img, toWindow, alpha, groupInteractable))
+            {
+                cover = o;
+                coverOrder = still.Objects;
+                still.CoveredSoFar();
+            }
+            pixels = PixelsInView(o.LocalRect, toWindow);
+        }
+        still.Add(ScreenFingerprint.MixShown(still.Running, o), pixels);
         var children = o.Children;
-        for (int i = 0; i < children.Count; i++) FindCover(children[i], world, alpha, groupInteractable);
+        for (int i = 0; i < children.Count; i++) Survey(children[i], world, alpha, groupInteractable);
     }
 
     /// <summary>True when the image would paint every pixel of the view with no see-through pixel.</summary>
@@ -54,6 +77,17 @@ public sealed partial class UiRenderer
         if (string.IsNullOrEmpty(path)) return img.CornerRadius <= 0;
         var q = new Quad(min, max, toWindow);
         return pictures.IsOpaque(path, (int)MathF.Ceiling(q.Width), (int)MathF.Ceiling(q.Height));
+    }
+
+    /// <summary>About how many pixels of the view the rect covers (its bounds, cut to the view).</summary>
+    private double PixelsInView((Vector2 Min, Vector2 Max) rect, in Matrix3x2 toWindow)
+    {
+        var a = Vector2.Transform(rect.Min, toWindow);
+        var b = Vector2.Transform(rect.Max, toWindow);
+        var v = viewBounds;
+        double w = Math.Min(Math.Max(a.X, b.X), v.X1) - Math.Max(Math.Min(a.X, b.X), v.X0);
+        double h = Math.Min(Math.Max(a.Y, b.Y), v.Y1) - Math.Max(Math.Min(a.Y, b.Y), v.Y0);
+        return w > 0 && h > 0 ? w * h : 0;
     }
 
     private static bool Disabled(UiObject o, bool groupInteractable) => o.Button is { } b && !(b.Interactable && groupInteractable);

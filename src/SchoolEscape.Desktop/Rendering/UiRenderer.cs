@@ -154,6 +154,8 @@ public sealed partial class UiRenderer : IDisposable
             loadsSeen = s.Scenes.LoadCount;
             freeAfterChange = true;
             freedEarly = false;
+            // the new scene's pictures are being made: the old scene's layer is the wrong memory to hold
+            ReleaseStill();
         }
         var roots = s.Scenes.Roots;
         if (firstFrame)
@@ -173,22 +175,27 @@ public sealed partial class UiRenderer : IDisposable
         if (HoldUnpainted(roots)) return;
         EnsureDrawing();
         if (revealState != Reveal.Off) UpdateReveal(roots);
-        FindCover(roots);
-        // a clear costs far less than a blended layer: the scene's colour clears a window it fills,
-        // and a window an opaque picture covers whole needs no clear at all
+        var window = new Rectangle(0, 0, vp.Width, vp.Height);
+        Survey(roots, StillHeader(vp.Width, vp.Height));
+        var plan = BeginStill(window);
+        // a clear costs far less than a blended layer: the scene's colour clears a window it fills
         var bg = BackgroundColour(s.Scenes.Background);
-        bool whole = view == new Rectangle(0, 0, vp.Width, vp.Height);
-        bool fills = whole && bg is { A: 255 };
-        if (!(whole && cover != null)) gd.Clear(fills ? bg!.Value : BarColour);
-        gd.ScissorRectangle = view;
-        if (!fills && !hidden && bg is { } under)
+        bool fills = view == window && bg is { A: 255 };
+        if (plan != StillPrefix.Plan.Use) gd.Clear(fills ? bg!.Value : BarColour);
+        screenView = view;
+        gd.ScissorRectangle = mirrored ? new Rectangle(view.X, vp.Height - view.Bottom, view.Width, view.Height) : view;
+        if (plan != StillPrefix.Plan.Use && !fills && !underCover && bg is { } under)
         {
             Use(under.A == 255 ? Needs.None : Needs.Blend, view.Width * view.Height);
             batch.Draw(shapes.Pixel, view, under);
         }
         if (sceneAlpha > 0)
-            for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], Matrix3x2.Identity, sceneAlpha, true, showTappable);
-        hidden = false;
+            for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], Matrix3x2.Identity, sceneAlpha, true, showTappable, window);
+        // a layer that holds the whole tree turns to the screen after it
+        EndStill(window);
+        underCover = false;
+        paintFrom = 0;
+        current = 0;
         for (int i = 0; i < outlines.Count; i++) DrawOutline(outlines[i]);
         if (liftedItem is { } l && !ReferenceEquals(liftedTarget, focusTarget)) DrawHeld(l);
         if (focusItem is { } f) DrawFocus(f);
@@ -269,7 +276,7 @@ public sealed partial class UiRenderer : IDisposable
     public static Color? SceneColour(string? text) =>
         string.IsNullOrEmpty(text) ? null : Rgba.TryParse(text, out var c) ? Premul(c, 1f) : Color.Transparent;
 
-    private void DrawTree(UiObject o, in Matrix3x2 parentWorld, float alpha, bool groupInteractable, bool showTappable)
+    private void DrawTree(UiObject o, in Matrix3x2 parentWorld, float alpha, bool groupInteractable, bool showTappable, Rectangle window)
     {
         if (!o.ActiveSelf || !o.Alive) return;
         // a drag shows its piece see-through so the place under the finger shows; one lifted by keys lies over none
@@ -279,12 +286,13 @@ public sealed partial class UiRenderer : IDisposable
             groupInteractable &= g.Interactable;
         }
         if (alpha <= 0.002f) return;
+        if (!requestOnly) Visit(window);
         var world = o.LocalMatrix * parentWorld;
         var (min, max) = o.LocalRect;
         if (ReferenceEquals(o, liftedTarget)) world = Lift(world, min, max);
         var toWindow = world * canvasToWindow;
         bool disabled = Disabled(o, groupInteractable);
-        if (ReferenceEquals(o, cover)) hidden = false;
+        if (ReferenceEquals(o, cover)) underCover = false;
         if (o.Image is { } img && InView(min, max, toWindow, 0)) DrawImage(o, img, min, max, toWindow, alpha, disabled);
         // text may run past its rect: a margin of the rect's own size
         if (!requestOnly && o.Label is { } label && label.Text.Length > 0 && InView(min, max, toWindow, 1))
@@ -294,7 +302,7 @@ public sealed partial class UiRenderer : IDisposable
         if (ReferenceEquals(o, focusTarget) && !requestOnly) focusItem = new OutlineItem(toWindow, min, max);
         if (ReferenceEquals(o, liftedTarget) && !requestOnly) liftedItem = new OutlineItem(toWindow, min, max);
         var children = o.Children;
-        for (int i = 0; i < children.Count; i++) DrawTree(children[i], world, alpha, groupInteractable, showTappable);
+        for (int i = 0; i < children.Count; i++) DrawTree(children[i], world, alpha, groupInteractable, showTappable, window);
     }
 
     /// <summary>True when the rect (grown by <paramref name="margin"/> times its size) reaches into the view.</summary>
@@ -403,7 +411,7 @@ public sealed partial class UiRenderer : IDisposable
             }
             default:
                 End();
-                radial.Draw(tex, min, max, toWindow, f, color);
+                radial.Draw(tex, min, max, toWindow, f, color, upsideDown: mirrored);
                 break;
         }
     }
@@ -535,6 +543,7 @@ public sealed partial class UiRenderer : IDisposable
     public void Dispose()
     {
         batch?.Dispose();
+        stillTarget?.Dispose();
         pictures.Dispose();
         shapes?.Dispose();
         radial?.Dispose();

@@ -50,7 +50,7 @@ public class RasterGateTests
     }
 
     [Fact]
-    public void A_finished_raster_lets_the_next_ones_in_order()
+    public async Task A_finished_raster_lets_the_next_ones_in_order()
     {
         var gate = new RasterGate(10);
         var order = new List<string>();
@@ -67,25 +67,25 @@ public class RasterGateTests
         WaitUntil(() => c.Started);
         Assert.Equal(new[] { "a", "b", "c" }, order);
         c.Done.SetResult(3);
-        Assert.Equal(new[] { 1, 2, 3 }, Task.WhenAll(a.Result, b.Result, c.Result).GetAwaiter().GetResult());
+        Assert.Equal(new[] { 1, 2, 3 }, await Task.WhenAll(a.Result, b.Result, c.Result));
         Assert.Equal(0, gate.InFlightBytes);
     }
 
     [Fact]
-    public void A_failed_raster_gives_its_bytes_back_and_reports_the_failure()
+    public async Task A_failed_raster_gives_its_bytes_back_and_reports_the_failure()
     {
         var gate = new RasterGate(10);
         var failing = gate.Run<int>(8, () => throw new InvalidOperationException("no surface"));
         var next = Start(gate, 8);
         WaitUntil(() => next.Started);
-        Assert.Throws<InvalidOperationException>(() => failing.GetAwaiter().GetResult());
+        await Assert.ThrowsAsync<InvalidOperationException>(() => failing);
         next.Done.SetResult(0);
-        next.Result.GetAwaiter().GetResult();
+        await next.Result;
         Assert.Equal(0, gate.InFlightBytes);
     }
 
     [Fact]
-    public void A_raster_nobody_wants_when_its_turn_comes_is_not_drawn()
+    public async Task A_raster_nobody_wants_when_its_turn_comes_is_not_drawn()
     {
         var gate = new RasterGate(10);
         var first = Start(gate, 8);
@@ -99,7 +99,7 @@ public class RasterGateTests
         Assert.True(stale.IsCanceled);
         Assert.False(drawn);
         after.Done.SetResult(0);
-        after.Result.GetAwaiter().GetResult();
+        await after.Result;
         Assert.Equal(0, gate.InFlightBytes);
     }
 }

@@ -1,0 +1,56 @@
+using System.Text.RegularExpressions;
+using SchoolEscape.Tests.Store;
+using SkiaSharp;
+using Xunit;
+
+namespace SchoolEscape.Tests.Window;
+
+/// <summary>
+/// Frames drawn over the still layer (the unchanged part of the last frame, kept and copied in)
+/// look exactly as frames drawn in full: the same play, with pictures landing late as in a
+/// player's window and views changing under the pointer, ends on the same pixels both ways.
+/// </summary>
+public class StillLayerWindowTests
+{
+    private static readonly Regex Still = new(@"still layer: (\d+) drawn over it, made (\d+) times", RegexOptions.CultureInvariant);
+    private readonly ITestOutputHelper output;
+
+    public StillLayerWindowTests(ITestOutputHelper output) => this.output = output;
+
+    [Fact]
+    public async Task Frames_over_the_still_layer_match_frames_drawn_in_full()
+    {
+        if (!GameBuild.WindowsCanOpen(output)) return;
+        using var temp = new TempDir();
+        var kept = await Play(temp, "kept", "");
+        var full = await Play(temp, "full", "frames redrawn\n");
+
+        Assert.True(kept.Over > 100, $"only {kept.Over} frames were drawn over the still layer");
+        Assert.Equal(0, full.Over);
+        for (int i = 0; i < kept.Shots.Length; i++)
+            Assert.True(SamePixels(kept.Shots[i], full.Shots[i]), $"screenshot {i + 1} differs between the still layer and full frames");
+    }
+
+    private async Task<(int Over, string[] Shots)> Play(TempDir temp, string name, string head)
+    {
+        var shots = new[] { temp.File($"{name}-line.png"), temp.File($"{name}-popup.png"), temp.File($"{name}-closed.png") };
+        // stage_1: a line typed over the room, the pliers' popup over it, and the room again
+        var script = temp.File($"{name}.script");
+        File.WriteAllText(script, head + "pictures deferred\nframes unpaced\nstart stage_1\nwait 1\n"
+            + $"tap Image_toolbox\nwait 2.5\nscreenshot {shots[0]}\nwait 0.2\ntap Image_Pench\nwait 1.5\nscreenshot {shots[1]}\nwait 0.2\n"
+            + $"tap Image_close\nwait 1.5\nscreenshot {shots[2]}\nwait 0.2\n");
+        var (exit, stdout, err) = await WindowProcess.Play(script, temp.File($"{name}-data"), "1080x1920", "--log", "--size", "540x960");
+        Assert.True(exit == 0, $"exit code {exit}\n{stdout}\n{err}");
+        var m = Still.Match(err);
+        Assert.True(m.Success, "no still layer count in the log\n" + err);
+        output.WriteLine($"{name}: {m.Value}");
+        return (int.Parse(m.Groups[1].Value), shots);
+    }
+
+    private static bool SamePixels(string a, string b)
+    {
+        using var x = SKBitmap.Decode(a);
+        using var y = SKBitmap.Decode(b);
+        return x.Width == y.Width && x.Height == y.Height && x.Bytes.AsSpan().SequenceEqual(y.Bytes);
+    }
+}
