@@ -18,35 +18,12 @@ public sealed partial class UiRenderer
     /// After a scene change, or while the last frame waited for pictures, asks for every picture
     /// first and paints nothing while any is missing: a frame that will not be shown must not
     /// leave work for the software GL, which would run all of it at the next texture upload.
-    /// The scene left behind has its rasters freed at the first such frame.
     /// </summary>
     private bool HoldUnpainted(IReadOnlyList<UiObject> roots)
     {
         if (revealState != Reveal.Off || !pictures.Deferred || (FrameComplete && !freeAfterChange)) return false;
         if (RequestAll(roots) || HoldExpired) return false;
-        // the last scene is never painted again (its frame stays on screen as it was): what the new
-        // one did not ask for goes now, not after the new one's pictures have joined it
-        if (freeAfterChange && !freedEarly && !session.Scenes.HasPending && AskAhead())
-        {
-            freedEarly = true;
-            FreeUnasked();
-        }
         Settle(whole: false);
-        return true;
-    }
-
-    /// <summary>
-    /// Asks for the announced scene's pictures in this frame, so that freeing spares them (the
-    /// loading screen's way back to the title keeps the title's); false while its layout is still
-    /// being made and its pictures are not known yet.
-    /// </summary>
-    private bool AskAhead()
-    {
-        if (session.Scenes.Upcoming is not { } next) return true;
-        if (next.Layout is not { } layout) return next.Work.IsCompleted && !next.Laying;
-        aheadRoots[0] = layout;
-        RequestAll(aheadRoots);
-        aheadRoots[0] = null!;
         return true;
     }
 

@@ -69,8 +69,6 @@ public sealed partial class UiRenderer : IDisposable
     private RectangleF viewBounds;
     private long loadsSeen = -1;
     private bool freeAfterChange;
-    /// <summary>The scene left behind has been freed at a held frame of the new one (see HoldUnpainted).</summary>
-    private bool freedEarly;
     /// <summary>Rasters were freed in the last frame: their textures are deleted as the next one starts.</summary>
     private bool texturesFreed;
     private readonly System.Diagnostics.Stopwatch holding = new();
@@ -153,7 +151,6 @@ public sealed partial class UiRenderer : IDisposable
         {
             loadsSeen = s.Scenes.LoadCount;
             freeAfterChange = true;
-            freedEarly = false;
             // the new scene's pictures are being made: the old scene's layer is the wrong memory to hold
             ReleaseStill();
         }
