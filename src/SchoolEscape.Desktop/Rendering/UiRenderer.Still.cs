@@ -60,7 +60,7 @@ public sealed partial class UiRenderer
         order = 0;
         bool allowed = StillLayer && revealState == Reveal.Off && sceneAlpha >= 1f && FrameComplete;
         var plan = still.Decide(allowed, coverOrder + 1, WorthWindows * window.Width * window.Height);
-        if (plan == StillPrefix.Plan.Use && (stillTarget is not { } t || t.IsContentLost || t.Width != window.Width || t.Height != window.Height))
+        if (plan == StillPrefix.Plan.Use && (stillTarget is not { } t || t.Width != window.Width || t.Height != window.Height))
         {
             still.Drop();
             plan = StillPrefix.Plan.Direct;
