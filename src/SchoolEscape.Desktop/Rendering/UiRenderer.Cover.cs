@@ -82,11 +82,10 @@ public sealed partial class UiRenderer
     /// <summary>About how many pixels of the view the rect covers (its bounds, cut to the view).</summary>
     private double PixelsInView((Vector2 Min, Vector2 Max) rect, in Matrix3x2 toWindow)
     {
-        var a = Vector2.Transform(rect.Min, toWindow);
-        var b = Vector2.Transform(rect.Max, toWindow);
+        var r = WindowBounds(rect.Min, rect.Max, toWindow);
         var v = viewBounds;
-        double w = Math.Min(Math.Max(a.X, b.X), v.X1) - Math.Max(Math.Min(a.X, b.X), v.X0);
-        double h = Math.Min(Math.Max(a.Y, b.Y), v.Y1) - Math.Max(Math.Min(a.Y, b.Y), v.Y0);
+        double w = Math.Min(r.X1, v.X1) - Math.Max(r.X0, v.X0);
+        double h = Math.Min(r.Y1, v.Y1) - Math.Max(r.Y0, v.Y0);
         return w > 0 && h > 0 ? w * h : 0;
     }
 

@@ -42,9 +42,6 @@ public sealed partial class UiRenderer
     /// <summary>False: every frame is drawn in full (scripts' reference frames).</summary>
     public bool StillLayer { get; set; } = true;
 
-    /// <summary>Bytes held by the still layer's picture (0 while none is kept).</summary>
-    public long StillBytes => stillTarget is { } t ? (long)t.Width * t.Height * 4 : 0;
-
     /// <summary>What every object's pixels depend on beyond its own hash.</summary>
     private ulong StillHeader(int w, int h) =>
         ScreenFingerprint.Header(session, (ulong)pictures.Version * 0x9E3779B97F4A7C15UL ^ ((ulong)(uint)w << 32 | (uint)h));
@@ -60,16 +57,17 @@ public sealed partial class UiRenderer
         order = 0;
         bool allowed = StillLayer && revealState == Reveal.Off && sceneAlpha >= 1f && FrameComplete;
         var plan = still.Decide(allowed, coverOrder + 1, WorthWindows * window.Width * window.Height);
-        if (plan == StillPrefix.Plan.Use && (stillTarget is not { } t || t.Width != window.Width || t.Height != window.Height))
+        bool fits = stillTarget is { } t && t.Width == window.Width && t.Height == window.Height;
+        if (plan == StillPrefix.Plan.Use && !fits)
         {
             still.Drop();
             plan = StillPrefix.Plan.Direct;
         }
         if (plan == StillPrefix.Plan.Build)
         {
-            if (stillTarget is { } old && (old.Width != window.Width || old.Height != window.Height))
+            if (!fits)
             {
-                old.Dispose();
+                stillTarget?.Dispose();
                 stillTarget = null;
             }
             stillTarget ??= new RenderTarget2D(gd, window.Width, window.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
@@ -80,13 +78,9 @@ public sealed partial class UiRenderer
             switchAt = still.Count;
             StillBuilds++;
         }
+        // drawn in full for a second: the layer's picture is not worth its memory
         if (plan != StillPrefix.Plan.Direct) stillUnused.Reset();
-        else if (stillTarget != null)
-        {
-            // drawn in full for a second: the layer's picture is not worth its memory
-            if (!stillUnused.IsRunning) stillUnused.Start();
-            else if (stillUnused.Elapsed.TotalSeconds >= StillReleaseSeconds) ReleaseStill();
-        }
+        else Rest();
         if (plan == StillPrefix.Plan.Use)
         {
             CopyStill(window);
@@ -129,7 +123,7 @@ public sealed partial class UiRenderer
         gd.ScissorRectangle = view;
     }
 
-    /// <summary>Called while the window rests: after a second without drawing, the layer's picture is given back.</summary>
+    /// <summary>Called while the window rests (and for each frame drawn without the layer): after a second of that, the layer's picture is given back.</summary>
     public void Rest()
     {
         if (stillTarget is null) return;

@@ -306,16 +306,20 @@ public sealed partial class UiRenderer : IDisposable
     private bool InView(Vector2 min, Vector2 max, in Matrix3x2 toWindow, float margin)
     {
         var d = (max - min) * margin;
-        min -= d;
-        max += d;
+        var r = WindowBounds(min - d, max + d, toWindow);
+        var v = viewBounds;
+        return r.X1 > v.X0 && r.X0 < v.X1 && r.Y1 > v.Y0 && r.Y0 < v.Y1;
+    }
+
+    /// <summary>The window-pixel bounds of a rect in its own units, however it is turned.</summary>
+    private static RectangleF WindowBounds(Vector2 min, Vector2 max, in Matrix3x2 toWindow)
+    {
         var a = Vector2.Transform(min, toWindow);
         var b = Vector2.Transform(max, toWindow);
         var c = Vector2.Transform(new Vector2(min.X, max.Y), toWindow);
         var e = Vector2.Transform(new Vector2(max.X, min.Y), toWindow);
-        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, e.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, e.X));
-        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, e.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, e.Y));
-        var v = viewBounds;
-        return x1 > v.X0 && x0 < v.X1 && y1 > v.Y0 && y0 < v.Y1;
+        return new RectangleF(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, e.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, e.Y)),
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, e.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, e.Y)));
     }
 
     private static Color Premul(Rgba c, float alpha)
