@@ -24,6 +24,9 @@ public sealed partial class ScriptRunner
     private double? deadline;
     private double waitUntil = -1;
     private bool waitingForScene;
+    /// <summary>The scene a 'start' asked for, once it has started (a loading screen may have passed on already).</summary>
+    private string? startAsked;
+    private bool startSeen;
     private int framesToSkip;
     private bool entered;
     private long soundMark;
@@ -38,6 +41,7 @@ public sealed partial class ScriptRunner
         this.host = host;
         soundMark = session.Audio.PlaySequence;
         faultsSeen = session.Faults.Count;
+        session.Scenes.SceneStarted += name => startSeen |= name == startAsked;
     }
 
     public string? Failure { get; private set; }
@@ -106,13 +110,15 @@ public sealed partial class ScriptRunner
             case "start":
                 if (!waitingForScene)
                 {
+                    startAsked = a[0];
+                    startSeen = false;
                     session.Scenes.LoadScene(a[0]);
                     waitingForScene = true;
                     return StepResult.Pending;
                 }
                 if (session.Scenes.HasPending) return StepResult.Pending;
                 waitingForScene = false;
-                if (session.Scenes.Current != a[0] || session.Scenes.LastError != null)
+                if (!startSeen || session.Scenes.LastError != null)
                     return Fail($"scene '{a[0]}' did not start: {session.Scenes.LastError}");
                 return StepResult.DoneYield;
             case "clear":

@@ -9,10 +9,23 @@ public static class BenchChild
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(180);
     private static readonly List<string> made = new();
 
+    /// <summary>
+    /// The runtime's own defaults, over the game's runtime options: the empty window stands for a
+    /// plain MonoGame program, not for one tuned like the game.
+    /// </summary>
+    private static readonly (string Name, string Value)[] StockRuntime =
+    {
+        ("DOTNET_EnableWriteXorExecute", "1"),
+        ("DOTNET_TieredPGO", "1"),
+        ("DOTNET_GCgen0MaxBudget", "0"),
+    };
+
     private static ProcessStartInfo Start(string[] args)
     {
         var exe = Environment.ProcessPath ?? throw new InvalidOperationException("no path of this program");
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (args.Length > 0 && args[0] is EmptyWindow.Flag or EmptyWindow.IdleFlag)
+            foreach (var (name, value) in StockRuntime) psi.Environment[name] = value;
         // under "dotnet program.dll" the program is the first argument
         if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             psi.ArgumentList.Add(typeof(Bench).Assembly.Location);

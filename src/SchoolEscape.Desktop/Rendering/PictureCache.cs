@@ -236,8 +236,23 @@ public sealed class PictureCache : IDisposable
         return made;
     }
 
+    /// <summary>
+    /// True once a raster was freed (at a scene change or by the budget): its texture waits for
+    /// MonoGame's delete, which under a software renderer is the memory itself.
+    /// </summary>
+    public bool TexturesToDelete { get; private set; }
+
+    /// <summary>True when <see cref="TexturesToDelete"/> was; clears it.</summary>
+    public bool TakeTexturesToDelete()
+    {
+        bool d = TexturesToDelete;
+        TexturesToDelete = false;
+        return d;
+    }
+
     private void Free(Raster r)
     {
+        TexturesToDelete = true;
         r.Texture.Dispose();
         r.Owner.Remove(r);
         RasterCount--;

@@ -6,12 +6,15 @@ namespace SchoolEscape.Desktop.Rendering;
 
 /// <summary>
 /// Scene changes in a player's window: a frame still waiting for pictures is asked, not painted,
-/// and the scene announced to come next has its pictures drawn before it is live.
+/// the scene left gives back what the new one does not ask for on the first such frame, and the
+/// scene announced to come next has its pictures drawn before it is live.
 /// </summary>
 public sealed partial class UiRenderer
 {
     private PreparedScene? ahead;
     private bool aheadDone;
+    /// <summary>The scene left has had its pictures freed, on the first frame held for the new one.</summary>
+    private bool leftFreed;
     private readonly UiObject[] aheadRoots = new UiObject[1];
 
     /// <summary>
@@ -23,6 +26,16 @@ public sealed partial class UiRenderer
     {
         if (revealState != Reveal.Off || !pictures.Deferred || (FrameComplete && !freeAfterChange)) return false;
         if (RequestAll(roots) || HoldExpired) return false;
+        // the scene left is no longer drawn: what the new one does not ask for goes now, before
+        // its own pictures land beside it; a scene announced next is asked for first (a loading
+        // screen names the scene it leads to before that one is laid out)
+        if (freeAfterChange && !leftFreed && !session.Scenes.HasPending && !DrawingAhead)
+        {
+            leftFreed = true;
+            int freed = FreeUnasked();
+            if (session.Log.Enabled)
+                session.Log.Log($"pictures: {session.Scenes.Current} waits for its pictures; {freed} rasters of the scene left freed, {pictures.RasterCount} kept ({pictures.Bytes / 1048576.0:0.0} MB)");
+        }
         Settle(whole: false);
         return true;
     }

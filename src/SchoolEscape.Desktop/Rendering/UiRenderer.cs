@@ -69,8 +69,8 @@ public sealed partial class UiRenderer : IDisposable
     private RectangleF viewBounds;
     private long loadsSeen = -1;
     private bool freeAfterChange;
+    private long rasterisedAtChange;
     /// <summary>Rasters were freed in the last frame: their textures are deleted as the next one starts.</summary>
-    private bool texturesFreed;
     private readonly System.Diagnostics.Stopwatch holding = new();
 
     private readonly struct RectangleF
@@ -112,7 +112,7 @@ public sealed partial class UiRenderer : IDisposable
     /// <summary>False when the last frame lacks pictures still being drawn: the window should not show it.</summary>
     public bool FrameComplete { get; private set; } = true;
     /// <summary>True when the next frame may differ from the last with no change in the tree (fade-in, pictures landing), or has textures to delete.</summary>
-    public bool Busy => revealState != Reveal.Off || pictures.Working || !FrameComplete || DrawingAhead || texturesFreed;
+    public bool Busy => revealState != Reveal.Off || pictures.Working || !FrameComplete || DrawingAhead || pictures.TexturesToDelete;
 
     /// <summary>Shows the view only once all its pictures are drawn, with a short fade-in (see the class notes).</summary>
     public void RevealWhenReady()
@@ -126,10 +126,9 @@ public sealed partial class UiRenderer : IDisposable
     public void Draw(GameSession s, bool showTappable)
     {
         session = s;
-        if (texturesFreed)
+        if (pictures.TakeTexturesToDelete())
         {
             // a frame later: the frame that freed them (often the one a scene change waits for) is out
-            texturesFreed = false;
             GlDeletes.FlushNow(gd);
             NativeHeap.Trim();
         }
@@ -151,6 +150,8 @@ public sealed partial class UiRenderer : IDisposable
         {
             loadsSeen = s.Scenes.LoadCount;
             freeAfterChange = true;
+            leftFreed = false;
+            rasterisedAtChange = pictures.RasterisedTotal;
             // the new scene's pictures are being made: the old scene's layer is the wrong memory to hold
             ReleaseStill();
         }
@@ -212,15 +213,20 @@ public sealed partial class UiRenderer : IDisposable
         freeAfterChange = false;
         int freed = FreeUnasked();
         if (session.Log.Enabled)
-            session.Log.Log($"pictures: {session.Scenes.Current} drawn whole; {freed} rasters freed, {pictures.RasterCount} kept ({pictures.Bytes / 1048576.0:0.0} MB); resident {Environment.WorkingSet / 1048576.0:0.0} MB, managed {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, glyph pages {fonts.AtlasPages}, glyphs drawn ahead {fonts.GlyphsWarmedAhead}");
+            session.Log.Log($"pictures: {session.Scenes.Current} drawn whole; {freed} rasters freed, {pictures.RasterCount} kept ({pictures.Bytes / 1048576.0:0.0} MB); resident {Environment.WorkingSet / 1048576.0:0.0} MB, managed {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, glyph pages {fonts.AtlasPages}, glyphs drawn ahead {fonts.GlyphsWarmedAhead}, rasters drawn since the change {pictures.RasterisedTotal - rasterisedAtChange}");
     }
 
     /// <summary>Frees every raster this frame did not ask for, their textures as the next frame starts; returns how many.</summary>
     private int FreeUnasked()
     {
-        int freed = pictures.FreeUndrawn();
-        if (freed > 0) texturesFreed = true;
-        return freed;
+        // the scene announced next keeps what was drawn ahead for it, asked for this frame or not
+        if (aheadDone && ahead?.Layout is { } layout)
+        {
+            aheadRoots[0] = layout;
+            RequestAll(aheadRoots);
+            aheadRoots[0] = null!;
+        }
+        return pictures.FreeUndrawn();
     }
 
     /// <summary>Start-up: asks for every picture without drawing until none is missing, then fades in.</summary>

@@ -55,6 +55,14 @@ public class LoadingTests
     }
 
     [Fact]
+    public void A_script_may_start_the_loading_screen_though_it_passes_straight_on()
+    {
+        var s = HeadlessSession.Create();
+        var failure = HeadlessSession.Play(s, "set store selected_stage 9\nstart loading\nwait 0.5\nexpect scene title\n");
+        Assert.Null(failure);
+    }
+
+    [Fact]
     public void Bar_follows_the_background_load_and_the_loaded_scene_is_the_one_shown()
     {
         var store = new MemoryStore();

@@ -1,0 +1,53 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using SchoolEscape.Tests.Store;
+using Xunit;
+
+namespace SchoolEscape.Tests.Window;
+
+/// <summary>
+/// A player's window changing scenes: the scene left gives its pictures back on the first frame
+/// held for the new one, before the new one's land beside them; but a loading screen, which names
+/// the scene it leads to only once it runs, must not throw away the pictures of that scene.
+/// </summary>
+public class SceneChangeFreeTests
+{
+    private static readonly Regex Waits = new(
+        @"pictures: (\w+) waits for its pictures; (\d+) rasters of the scene left freed, (\d+) kept", RegexOptions.CultureInvariant);
+    private static readonly Regex Whole = new(
+        @"pictures: (\w+) drawn whole; \d+ rasters freed, (\d+) kept.*rasters drawn since the change (\d+)", RegexOptions.CultureInvariant);
+
+    private readonly ITestOutputHelper output;
+
+    public SceneChangeFreeTests(ITestOutputHelper output) => this.output = output;
+
+    [Fact]
+    public async Task The_scene_left_is_freed_early_but_a_loading_screen_keeps_its_target()
+    {
+        if (!GameBuild.WindowsCanOpen(output)) return;
+        using var temp = new TempDir();
+        var file = temp.File("change.script");
+        // selected_stage 9: the loading screen leads back to the title
+        File.WriteAllText(file, "pictures deferred\nstart title\nwait 1\nstart stage_1\nwait 1\nstart title\nwait 1\n"
+            + "set store selected_stage 9\nstart loading\nwait 1.5\n");
+
+        var (exit, stdout, err) = await WindowProcess.Play(file, temp.File("data"), "1080x1920", "--log", "--size", "1080x1920");
+        Assert.True(exit == 0, $"exit code {exit}\n{stdout}\n{err}");
+        var lines = err.Split('\n').Where(l => l.Contains("pictures: ")).ToList();
+        output.WriteLine(string.Join("\n", lines));
+
+        // (rasters, not bytes: the bytes count the new scene's pictures being drawn as well)
+        var titleKept = Whole.Matches(err).Where(m => m.Groups[1].Value == "title").Select(m => Count(m.Groups[2])).First();
+        var stage = Waits.Matches(err).FirstOrDefault(m => m.Groups[1].Value == "stage_1");
+        Assert.True(stage != null, "stage 1 was never held for its pictures with the title's freed");
+        Assert.True(Count(stage!.Groups[2]) > 0, stage.Value);
+        Assert.True(Count(stage.Groups[3]) < titleKept, $"the title's {titleKept} rasters were still held: {stage.Value}");
+
+        // back on the title through the loading screen: every picture it shows is one it had
+        var back = Whole.Matches(err).Last();
+        Assert.Equal("title", back.Groups[1].Value);
+        Assert.Equal("0", back.Groups[3].Value);
+    }
+
+    private static int Count(Group g) => int.Parse(g.Value, CultureInfo.InvariantCulture);
+}
