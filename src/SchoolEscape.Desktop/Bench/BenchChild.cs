@@ -17,7 +17,6 @@ public static class BenchChild
     {
         ("DOTNET_EnableWriteXorExecute", "1"),
         ("DOTNET_TieredPGO", "1"),
-        ("DOTNET_GCgen0MaxBudget", "0"),
     };
 
     private static ProcessStartInfo Start(string[] args)
