@@ -70,7 +70,6 @@ public sealed partial class UiRenderer : IDisposable
     private long loadsSeen = -1;
     private bool freeAfterChange;
     private long rasterisedAtChange;
-    /// <summary>Rasters were freed in the last frame: their textures are deleted as the next one starts.</summary>
     private readonly System.Diagnostics.Stopwatch holding = new();
 
     private readonly struct RectangleF
