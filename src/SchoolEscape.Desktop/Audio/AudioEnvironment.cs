@@ -9,17 +9,35 @@ namespace SchoolEscape.Desktop.Audio;
 /// </summary>
 public static class AudioEnvironment
 {
-    /// <summary>True when OpenAL was switched to its silent driver.</summary>
-    public static bool Prepare(bool mute, IGameLog log)
+    /// <summary>What <see cref="Prepare"/> settled.</summary>
+    public enum Choice
     {
-        if (!OperatingSystem.IsLinux()) return false;
+        /// <summary>OpenAL finds its device itself (or the user chose its driver, or this is not Linux).</summary>
+        AsItIs,
+        /// <summary>Muted: the silent driver.</summary>
+        Muted,
+        /// <summary>No device: the silent driver, worth a line in the log.</summary>
+        NoDevice,
+    }
+
+    /// <summary>
+    /// Decides, and sets the driver where it must; says nothing, so that the window's thread can
+    /// call it before SDL starts without paying for the log's first line (see <see cref="Report"/>).
+    /// </summary>
+    public static Choice Prepare(bool mute)
+    {
+        if (!OperatingSystem.IsLinux()) return Choice.AsItIs;
         // the user's own choice of driver wins
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSOFT_DRIVERS"))) return false;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSOFT_DRIVERS"))) return Choice.AsItIs;
         bool device = HasSoundDevice();
-        if (!mute && device) return false;
-        if (!NativeEnvironment.Set("ALSOFT_DRIVERS", "null")) return false;
-        if (!device) log.Error("audio: no sound device found; running silent");
-        return true;
+        if (!mute && device) return Choice.AsItIs;
+        if (!NativeEnvironment.Set("ALSOFT_DRIVERS", "null")) return Choice.AsItIs;
+        return device ? Choice.Muted : Choice.NoDevice;
+    }
+
+    public static void Report(Choice choice, IGameLog log)
+    {
+        if (choice == Choice.NoDevice) log.Error("audio: no sound device found; running silent");
     }
 
     /// <summary>A sound server socket or an ALSA playback device.</summary>

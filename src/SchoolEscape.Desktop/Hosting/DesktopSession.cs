@@ -30,7 +30,8 @@ public sealed class DesktopSession
 
     /// <param name="windowed">False for headless runs and tools: no audio device is opened.</param>
     /// <param name="log">The run's log when made already (see <see cref="NewLog"/>).</param>
-    public static DesktopSession Create(CommandLine cl, bool windowed, GameLog? log = null)
+    /// <param name="audioChoice">The sound driver settled already, before the window's thread started SDL.</param>
+    public static DesktopSession Create(CommandLine cl, bool windowed, GameLog? log = null, AudioEnvironment.Choice? audioChoice = null)
     {
         log ??= NewLog(cl);
         var assets = AssetIndex.Locate();
@@ -48,8 +49,7 @@ public sealed class DesktopSession
         IAudioDevice audio = new SilentAudioDevice { Muted = cl.Mute };
         if (windowed)
         {
-            // a second call (the start-up work settles it early) finds the choice made and changes nothing
-            AudioEnvironment.Prepare(cl.Mute, log);
+            AudioEnvironment.Report(audioChoice ?? AudioEnvironment.Prepare(cl.Mute), log);
             var catalog = new AudioCatalog(assets, log) { OggDecoder = OggDecoder.Decode };
             var cacheDir = PcmDiskCache.DefaultFolder(JsonFileStore.AppFolderName);
             var cache = cacheDir is null ? null : new PcmDiskCache(cacheDir, catalog);

@@ -46,12 +46,13 @@ public sealed class StartupWork
     {
         var log = DesktopSession.NewLog(cl);
         // OpenAL's driver is chosen through the environment; setenv must not race the getenv calls
-        // of SDL and GL on the main thread, so it is settled here, before any worker starts
-        AudioEnvironment.Prepare(cl.Mute, log);
+        // of SDL and GL on the main thread, so it is settled here, before any worker starts; saying
+        // so in the log is the worker's (a first log line costs the window's thread milliseconds)
+        var audio = AudioEnvironment.Prepare(cl.Mute);
         SdlWindowIdentity.NameTheApp(log);
         var assets = AssetIndex.Locate();
         var first = Task.Run(() => FirstFrame.Read(assets, startScene, DataFolders.Of(cl)));
-        var desk = Task.Run(() => DesktopSession.Create(cl, windowed: true, log));
+        var desk = Task.Run(() => DesktopSession.Create(cl, windowed: true, log, audio));
         var measured = Task.Run(() =>
         {
             var (labels, scale) = WarmBuild(assets, startScene, windowSize);
