@@ -259,7 +259,7 @@ public sealed class PictureCache : IDisposable
         Version++;
     }
 
-    /// <summary>Frees every raster not drawn in the current frame (called once a new scene is fully drawn).</summary>
+    /// <summary>Frees every raster not drawn or asked for in the current frame (called after a scene change).</summary>
     public int FreeUndrawn() => budget.FreeUnusedSince(frame);
 
     private bool Track(object owner, int w, int h)

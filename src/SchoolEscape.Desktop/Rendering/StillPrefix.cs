@@ -87,7 +87,6 @@ public sealed class StillPrefix
     /// <summary>Nothing added so far reaches the screen (the next object covers it): its pixels stop counting.</summary>
     public void CoveredSoFar() => paintedSoFar = 0;
 
-
     /// <summary>
     /// Decides this frame's plan once every object is added. <paramref name="allowed"/> false (a
     /// fade, pictures still landing) drops the kept prefix. <paramref name="minCount"/> is the
@@ -157,7 +156,7 @@ public sealed class StillPrefix
         Count = 0;
     }
 
-    /// <summary>Forgets the kept prefix (its picture was lost or came out incomplete).</summary>
+    /// <summary>Forgets the kept prefix (its picture no longer fits the window, was given back, or came out incomplete).</summary>
     public void Drop() => Count = 0;
 
     /// <summary>Index of the first object that differs from the last frame (all of them unchanged: their count).</summary>

@@ -33,8 +33,7 @@ public class ChapterWindowTests
         }
 
         using var temp = new TempDir();
-        var (exit, stdout, stderr) = await WindowProcess.Play(Script, temp.File("data"), "1080x1920");
-        Assert.True(exit == 0, $"exit code {exit}\n{stdout}\n{stderr}");
+        await WindowProcess.PlayPassing(Script, temp.File("data"), "1080x1920");
 
         foreach (var shot in shots)
         {

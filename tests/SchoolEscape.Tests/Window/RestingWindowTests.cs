@@ -23,8 +23,7 @@ public class RestingWindowTests
         var shot = temp.File("rest.png");
         var script = temp.File("rest.script");
         File.WriteAllText(script, $"start stage_1\nwait 2\nscreenshot {shot}\nwait 0.2\n");
-        var (exit, stdout, err) = await WindowProcess.Play(script, temp.File("data"), "1080x1920", "--log", "--size", "540x960");
-        Assert.True(exit == 0, $"exit code {exit}\n{stdout}\n{err}");
+        var err = await WindowProcess.PlayPassing(script, temp.File("data"), "1080x1920", "--log", "--size", "540x960");
 
         var m = Frames.Match(err);
         Assert.True(m.Success, "no frame count in the log\n" + err);

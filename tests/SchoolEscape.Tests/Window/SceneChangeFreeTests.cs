@@ -31,8 +31,7 @@ public class SceneChangeFreeTests
         File.WriteAllText(file, "pictures deferred\nstart title\nwait 1\nstart stage_1\nwait 1\nstart title\nwait 1\n"
             + "set store selected_stage 9\nstart loading\nwait 1.5\n");
 
-        var (exit, stdout, err) = await WindowProcess.Play(file, temp.File("data"), "1080x1920", "--log", "--size", "1080x1920");
-        Assert.True(exit == 0, $"exit code {exit}\n{stdout}\n{err}");
+        var err = await WindowProcess.PlayPassing(file, temp.File("data"), "1080x1920", "--log", "--size", "1080x1920");
         var lines = err.Split('\n').Where(l => l.Contains("pictures: ")).ToList();
         output.WriteLine(string.Join("\n", lines));
 

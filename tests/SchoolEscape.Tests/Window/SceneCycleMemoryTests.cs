@@ -47,8 +47,7 @@ public class SceneCycleMemoryTests
         var file = temp.File("cycle.script");
         File.WriteAllText(file, script.ToString());
 
-        var (exit, stdout, err) = await WindowProcess.Play(file, temp.File("data"), "1080x1920", "--log", "--size", "1080x1920");
-        Assert.True(exit == 0, $"exit code {exit}\n{stdout}\n{err}");
+        var err = await WindowProcess.PlayPassing(file, temp.File("data"), "1080x1920", "--log", "--size", "1080x1920");
         var visits = TitleLine.Matches(err).Select(m => (
             Kept: int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture),
             KeptMb: double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture),

@@ -39,8 +39,7 @@ public class StillLayerWindowTests
         File.WriteAllText(script, head + "pictures deferred\nframes unpaced\nstart stage_1\nwait 1\n"
             + $"tap Image_toolbox\nwait 2.5\nscreenshot {shots[0]}\nwait 0.2\ntap Image_Pench\nwait 1.5\nscreenshot {shots[1]}\nwait 0.2\n"
             + $"tap Image_close\nwait 1.5\nscreenshot {shots[2]}\nwait 0.2\n");
-        var (exit, stdout, err) = await WindowProcess.Play(script, temp.File($"{name}-data"), "1080x1920", "--log", "--size", "540x960");
-        Assert.True(exit == 0, $"exit code {exit}\n{stdout}\n{err}");
+        var err = await WindowProcess.PlayPassing(script, temp.File($"{name}-data"), "1080x1920", "--log", "--size", "540x960");
         var m = Still.Match(err);
         Assert.True(m.Success, "no still layer count in the log\n" + err);
         output.WriteLine($"{name}: {m.Value}");

@@ -35,6 +35,14 @@ public static class WindowProcess
         return (p.ExitCode, await stdout, await stderr);
     }
 
+    /// <summary>As <see cref="Play"/>, failing the test unless the script passes; returns the window's stderr (its log).</summary>
+    public static async Task<string> PlayPassing(string script, string dataDir, string screen, params string[] extra)
+    {
+        var (exit, stdout, stderr) = await Play(script, dataDir, screen, extra);
+        Assert.True(exit == 0, $"exit code {exit}\n{stdout}\n{stderr}");
+        return stderr;
+    }
+
     /// <summary>How many colours a screenshot shows, sampling every <paramref name="step"/>-th pixel (a blank frame has a handful).</summary>
     public static int Colours(string png, int step)
     {
