@@ -137,7 +137,7 @@ public sealed class ClipLoader : IDisposable
             // system too (an ordinary collection keeps the emptied regions committed for later); a
             // track found in the cache made none
             if (GC.GetTotalAllocatedBytes() - allocated > RenderScratchBytes)
-                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                Hosting.ManagedHeap.GiveBack();
         }
     }
 

@@ -69,6 +69,8 @@ public sealed partial class UiRenderer : IDisposable
     private RectangleF viewBounds;
     private long loadsSeen = -1;
     private bool freeAfterChange;
+    /// <summary>Set on the frame a new scene is whole: the next frame gives the memory its loading used back.</summary>
+    private bool giveBackAfterLanding;
     private long rasterisedAtChange;
     private readonly System.Diagnostics.Stopwatch holding = new();
 
@@ -110,8 +112,8 @@ public sealed partial class UiRenderer : IDisposable
     public double? RevealedAfterSeconds { get; private set; }
     /// <summary>False when the last frame lacks pictures still being drawn: the window should not show it.</summary>
     public bool FrameComplete { get; private set; } = true;
-    /// <summary>True when the next frame may differ from the last with no change in the tree (fade-in, pictures landing), or has textures to delete.</summary>
-    public bool Busy => revealState != Reveal.Off || pictures.Working || !FrameComplete || DrawingAhead || pictures.TexturesToDelete;
+    /// <summary>True when the next frame may differ from the last with no change in the tree (fade-in, pictures landing), or has textures to delete or memory to give back.</summary>
+    public bool Busy => revealState != Reveal.Off || pictures.Working || !FrameComplete || DrawingAhead || pictures.TexturesToDelete || giveBackAfterLanding;
 
     /// <summary>Shows the view only once all its pictures are drawn, with a short fade-in (see the class notes).</summary>
     public void RevealWhenReady()
@@ -125,10 +127,13 @@ public sealed partial class UiRenderer : IDisposable
     public void Draw(GameSession s, bool showTappable)
     {
         session = s;
-        if (pictures.TakeTexturesToDelete())
+        bool landed = giveBackAfterLanding;
+        giveBackAfterLanding = false;
+        if (pictures.TakeTexturesToDelete() | landed)
         {
             // a frame later: the frame that freed them (often the one a scene change waits for) is out
             GlDeletes.FlushNow(gd);
+            if (landed) GiveBackManaged();
             NativeHeap.Trim();
         }
         var canvas = s.Canvas;
@@ -210,9 +215,28 @@ public sealed partial class UiRenderer : IDisposable
         FrameComplete = whole || revealState != Reveal.Off || HoldExpired;
         if (!whole || !freeAfterChange || session.Scenes.HasPending) return;
         freeAfterChange = false;
+        giveBackAfterLanding = true;
         int freed = FreeUnasked();
         if (session.Log.Enabled)
             session.Log.Log($"pictures: {session.Scenes.Current} drawn whole; {freed} rasters freed, {pictures.RasterCount} kept ({pictures.Bytes / 1048576.0:0.0} MB); resident {Environment.WorkingSet / 1048576.0:0.0} MB, managed {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, glyph pages {fonts.AtlasPages}, glyphs drawn ahead {fonts.GlyphsWarmedAhead}, rasters drawn since the change {pictures.RasterisedTotal - rasterisedAtChange}");
+    }
+
+    /// <summary>
+    /// Loading a scene (its layout, texts, pictures read and drawn) grows the managed heap, and the
+    /// collector keeps what it grew by for the next load; once the scene is up it goes back, so a
+    /// room rests at its own size and not at the largest load before it.
+    /// </summary>
+    private void GiveBackManaged()
+    {
+        if (!session.Log.Enabled)
+        {
+            ManagedHeap.GiveBack();
+            return;
+        }
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        ManagedHeap.GiveBack();
+        var after = GC.GetGCMemoryInfo();
+        session.Log.Log($"memory: {session.Scenes.Current} landed; managed heap given back to {after.TotalCommittedBytes / 1048576.0:0.0} MB committed, {after.HeapSizeBytes / 1048576.0:0.0} MB alive, in {watch.Elapsed.TotalMilliseconds:0.0} ms");
     }
 
     /// <summary>Frees every raster this frame did not ask for, their textures as the next frame starts; returns how many.</summary>

@@ -48,5 +48,35 @@ public class SceneChangeFreeTests
         Assert.Equal("0", back.Groups[3].Value);
     }
 
+    private static readonly Regex Landed = new(
+        @"memory: (\w+) landed; managed heap given back to ([\d.]+) MB committed, ([\d.]+) MB alive", RegexOptions.CultureInvariant);
+    /// <summary>Committed beyond the live objects once the collector gave back what a load grew it by (it keeps well under 1 MB).</summary>
+    private const double SpareMb = 3;
+
+    [Fact]
+    public async Task Every_scene_that_lands_gives_the_memory_of_its_loading_back_once()
+    {
+        if (!GameBuild.WindowsCanOpen(output)) return;
+        using var temp = new TempDir();
+        var file = temp.File("land.script");
+        File.WriteAllText(file, "start title\nwait 1\nstart stage_1\nwait 1\nstart stage_2\nwait 1\nstart title\nwait 1\n");
+
+        var err = await WindowProcess.PlayPassing(file, temp.File("data"), "1080x1920", "--log", "--size", "1080x1920");
+        output.WriteLine(string.Join("\n", err.Split('\n').Where(l => l.Contains("memory: ") || l.Contains("drawn whole"))));
+
+        // once per scene, right after it is whole: not every frame, not never
+        var whole = Whole.Matches(err).Select(m => m.Groups[1].Value).ToList();
+        var landed = Landed.Matches(err).ToList();
+        Assert.Equal(new[] { "title", "stage_1", "stage_2", "title" }, whole);
+        Assert.Equal(whole, landed.Select(m => m.Groups[1].Value));
+        foreach (var m in landed)
+        {
+            double committed = Mb(m.Groups[2]), alive = Mb(m.Groups[3]);
+            Assert.True(committed <= alive + SpareMb, $"the collector kept {committed - alive:0.0} MB beyond its live objects: {m.Value}");
+        }
+    }
+
+    private static double Mb(Group g) => double.Parse(g.Value, CultureInfo.InvariantCulture);
+
     private static int Count(Group g) => int.Parse(g.Value, CultureInfo.InvariantCulture);
 }
