@@ -127,7 +127,8 @@ public sealed partial class UiRenderer : IDisposable
     public void Draw(GameSession s, bool showTappable)
     {
         session = s;
-        bool landed = giveBackAfterLanding;
+        // a scene started since waits for its own landing: the collection would only lengthen its load
+        bool landed = giveBackAfterLanding && s.Scenes.LoadCount == loadsSeen;
         giveBackAfterLanding = false;
         if (pictures.TakeTexturesToDelete() | landed)
         {
