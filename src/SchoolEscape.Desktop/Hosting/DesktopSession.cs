@@ -26,7 +26,7 @@ public sealed class DesktopSession
     /// The log of a run: on from the start, so the title can write the version before it
     /// switches the log off (--log keeps it on past the title); also written to logs/game.log.
     /// </summary>
-    public static GameLog NewLog(CommandLine cl) => new(Console.Error, enabled: true) { File = LogFile.Open(DataFolders.Of(cl)) };
+    public static GameLog NewLog(CommandLine cl) => new(() => Console.Error, enabled: true) { File = LogFile.Open(DataFolders.Of(cl)) };
 
     /// <param name="windowed">False for headless runs and tools: no audio device is opened.</param>
     /// <param name="log">The run's log when made already (see <see cref="NewLog"/>).</param>

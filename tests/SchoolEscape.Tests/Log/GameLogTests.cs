@@ -37,6 +37,22 @@ public class GameLogTests
     }
 
     [Fact]
+    public void ADeferredOutputIsOpenedByTheFirstLineWrittenOnly()
+    {
+        var output = new StringWriter();
+        int opened = 0;
+        var log = new GameLog(() => { Interlocked.Increment(ref opened); return output; }, enabled: false, clock: () => Noon);
+
+        // a dropped line opens nothing; the first written one opens it, once, whichever thread writes
+        log.Log("hidden");
+        Assert.Equal(0, opened);
+        Parallel.For(0, 8, i => log.Error($"line {i}"));
+
+        Assert.Equal(1, opened);
+        Assert.Equal(8, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+    }
+
+    [Fact]
     public void ContainsSinceMatchesWholeMessagesAfterTheMark()
     {
         var log = new GameLog(TextWriter.Null);

@@ -13,7 +13,8 @@ public sealed class GameLog : IGameLog
 {
     public const int Capacity = 512;
 
-    private readonly TextWriter _out;
+    private TextWriter? _out;
+    private readonly Func<TextWriter>? _openOutput;
     private readonly Func<DateTime> _clock;
     private readonly string[] _ring = new string[Capacity];
     private readonly object _gate = new();
@@ -25,6 +26,18 @@ public sealed class GameLog : IGameLog
     public GameLog(TextWriter output, bool enabled = true, Func<DateTime>? clock = null)
     {
         _out = output ?? throw new ArgumentNullException(nameof(output));
+        _clock = clock ?? (() => DateTime.Now);
+        Enabled = enabled;
+    }
+
+    /// <param name="openOutput">
+    /// Gives the output on the first line written, on that line's thread: stderr costs its first
+    /// user a few milliseconds (the console's set-up), which a window's thread should not pay before
+    /// its window is up.
+    /// </param>
+    public GameLog(Func<TextWriter> openOutput, bool enabled = true, Func<DateTime>? clock = null)
+    {
+        _openOutput = openOutput ?? throw new ArgumentNullException(nameof(openOutput));
         _clock = clock ?? (() => DateTime.Now);
         Enabled = enabled;
     }
@@ -111,9 +124,10 @@ public sealed class GameLog : IGameLog
             File?.WriteLine(stamp[..len], marker, clean);
             try
             {
-                _out.Write(stamp[..len]);
-                _out.Write(marker);
-                _out.WriteLine(clean);
+                var output = _out ??= _openOutput!();
+                output.Write(stamp[..len]);
+                output.Write(marker);
+                output.WriteLine(clean);
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException)
             {
