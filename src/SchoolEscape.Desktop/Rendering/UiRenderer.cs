@@ -229,15 +229,11 @@ public sealed partial class UiRenderer : IDisposable
     /// </summary>
     private void GiveBackManaged()
     {
-        if (!session.Log.Enabled)
-        {
-            ManagedHeap.GiveBack();
-            return;
-        }
-        var watch = System.Diagnostics.Stopwatch.StartNew();
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         ManagedHeap.GiveBack();
+        if (!session.Log.Enabled) return;
         var after = GC.GetGCMemoryInfo();
-        session.Log.Log($"memory: {session.Scenes.Current} landed; managed heap given back to {after.TotalCommittedBytes / 1048576.0:0.0} MB committed, {after.HeapSizeBytes / 1048576.0:0.0} MB alive, in {watch.Elapsed.TotalMilliseconds:0.0} ms");
+        session.Log.Log($"memory: {session.Scenes.Current} landed; managed heap given back to {after.TotalCommittedBytes / 1048576.0:0.0} MB committed, {after.HeapSizeBytes / 1048576.0:0.0} MB alive, in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms");
     }
 
     /// <summary>Frees every raster this frame did not ask for, their textures as the next frame starts; returns how many.</summary>

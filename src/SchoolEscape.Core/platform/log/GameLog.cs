@@ -14,7 +14,7 @@ public sealed class GameLog : IGameLog
     public const int Capacity = 512;
 
     private TextWriter? _out;
-    private readonly Func<TextWriter>? _openOutput;
+    private readonly Func<TextWriter> _openOutput;
     private readonly Func<DateTime> _clock;
     private readonly string[] _ring = new string[Capacity];
     private readonly object _gate = new();
@@ -24,10 +24,9 @@ public sealed class GameLog : IGameLog
 
     /// <param name="clock">Local time for the stamps; the wall clock when null.</param>
     public GameLog(TextWriter output, bool enabled = true, Func<DateTime>? clock = null)
+        : this(() => output, enabled, clock)
     {
         _out = output ?? throw new ArgumentNullException(nameof(output));
-        _clock = clock ?? (() => DateTime.Now);
-        Enabled = enabled;
     }
 
     /// <param name="openOutput">
@@ -124,7 +123,7 @@ public sealed class GameLog : IGameLog
             File?.WriteLine(stamp[..len], marker, clean);
             try
             {
-                var output = _out ??= _openOutput!();
+                var output = _out ??= _openOutput();
                 output.Write(stamp[..len]);
                 output.Write(marker);
                 output.WriteLine(clean);
