@@ -39,6 +39,20 @@ public abstract class StoryScene : Behaviour
         }
         if (script.At(pos) is not { } step) return;
         foreach (var a in step.Actions) Apply(a);
+        PrepareIfNextLeaves(script, pos + 1);
+    }
+
+    /// <summary>
+    /// When the step after this one loads a scene, that scene's pictures are made while this
+    /// step is read: the last tap goes straight on, and no scene is held ready for the whole
+    /// dialogue (the ending's title would be some 10 MB of textures through all of it).
+    /// </summary>
+    private void PrepareIfNextLeaves(StoryScript script, int next)
+    {
+        if (script.At(next) is not { } step) return;
+        foreach (var a in step.Actions)
+            if (a.Kind is StoryActionKind.Load or StoryActionKind.Next && a.Target is { Length: > 0 } scene)
+                Session.Scenes.Prepare(scene);
     }
 
     /// <summary>What the first tap does when the script could not be read.</summary>

@@ -75,8 +75,6 @@ public sealed class ending : StoryScene
         Image_arrow_box.SetActive(false);
         name_plate?.SetActive(false);
         state = 0;
-        // the last tap goes straight back: the title's pictures are made while the ending plays
-        Session.Scenes.Prepare(SceneNames.Title);
         Session.Log.Log(txt.Font);
         txt.Font = BuiltinFont;
         Session.Log.Log(txt.Font);

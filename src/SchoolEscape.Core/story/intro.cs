@@ -35,8 +35,6 @@ public sealed class intro : StoryScene
         state = 0;
         Image_track.SetActive(false);
         AddTapSound();
-        // the last tap goes straight on: the dialogue's pictures are made while the intro plays
-        Session.Scenes.Prepare(SceneNames.PreStage);
     }
 
     public void flip_message()

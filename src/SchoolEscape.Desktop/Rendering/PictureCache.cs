@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework.Graphics;
+using Rectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace SchoolEscape.Desktop.Rendering;
 
@@ -9,7 +10,8 @@ namespace SchoolEscape.Desktop.Rendering;
 /// or on workers while <see cref="Deferred"/> (the window keeps showing its last frame while the
 /// next one's pictures are drawn). While an object's size keeps changing (an animation), the
 /// nearest raster is stretched instead of rasterising every frame; once it holds still it gets an
-/// exact one. Textures and the pixels on their way to one share a byte budget
+/// exact one. A still picture that reaches out of the view is drawn only where it shows
+/// (<see cref="RasterPart"/>); a moving one whole. Textures and the pixels on their way to one share a byte budget
 /// (<see cref="RasterBudget{T}"/>); a scene change frees whatever the new scene does not draw.
 /// </summary>
 public sealed class PictureCache : IDisposable
@@ -67,16 +69,19 @@ public sealed class PictureCache : IDisposable
 
     private sealed class Raster : IBudgeted
     {
+        /// <summary>The size the picture is drawn at, and the part of it the texture holds.</summary>
         public int W, H;
+        public Rectangle Part;
         public Texture2D Texture = null!;
         public List<Raster> Owner = null!;
         public long LastUsed { get; set; }
-        public long Bytes => (long)W * H * 4;
+        public long Bytes => (long)Texture.Width * Texture.Height * 4;
     }
 
     private sealed class SizeTrack
     {
         public int W, H, Still;
+        public Rectangle Part;
         public long Seen;
     }
 
@@ -84,12 +89,13 @@ public sealed class PictureCache : IDisposable
     private sealed class Job
     {
         public int W, H;
+        public Rectangle Part;
         /// <summary>The last frame that wanted this raster.</summary>
         public long Asked;
         public Task<PixelBuffer> Pixels = null!;
         /// <summary>Not asked for in the last frame: if it is still waiting for its turn, it is not drawn.</summary>
         public volatile bool Unwanted;
-        public long Bytes => (long)W * H * 4;
+        public long Bytes => (long)Part.Width * Part.Height * 4;
     }
 
     public SourcePicture Source(string path) => sources.Get(path);
@@ -113,74 +119,90 @@ public sealed class PictureCache : IDisposable
     /// picture is missing (or, while deferred, not drawn yet). <paramref name="owner"/> identifies the
     /// drawing object, to tell animation from a new size.
     /// </summary>
-    public Texture2D? Get(string path, int w, int h, object owner)
+    public Texture2D? Get(string path, int w, int h, object owner) => Get(path, w, h, owner, RasterPart.Whole(w, h), out _, out _);
+
+    /// <summary>
+    /// As the other overload, for the <paramref name="part"/> of the w×h raster that shows. The
+    /// texture given holds <paramref name="drawnPart"/> of a <paramref name="drawnSize"/> raster:
+    /// draw it over that share of the rect (it covers the part asked for, or, while a stand-in
+    /// of another size, as much of it as it has).
+    /// </summary>
+    public Texture2D? Get(string path, int w, int h, object owner, Rectangle part, out Rectangle drawnPart, out (int W, int H) drawnSize)
     {
+        drawnPart = default;
+        drawnSize = default;
         if (failed.Contains(path) || !TrySource(path, out var src) || !src.Ok) return null;
-        RasterSize(src, ref w, ref h);
+        if (RasterSize(src, ref w, ref h)) part = RasterPart.Whole(w, h);
         if (!rasters.TryGetValue(path, out var list)) rasters[path] = list = new List<Raster>(2);
         if (jobs.Count > 0) Collect(path, list);
 
-        var still = Track(owner, w, h);
+        var still = Track(owner, w, h, part);
+        // a picture on the move is drawn whole: its part would change every frame
+        if (!still) part = RasterPart.Whole(w, h);
         Raster? nearest = null;
         long bestDiff = long.MaxValue;
+        bool bestCovers = false;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (r.W == w && r.H == h) { r.LastUsed = frame; return r.Texture; }
+            bool covers = RasterPart.Covers(r.Part, r.W, r.H, part, w, h);
+            if (r.W == w && r.H == h && covers) return Use(r, out drawnPart, out drawnSize);
             long d = Math.Abs((long)r.W * r.H - (long)w * h);
-            if (d < bestDiff) { bestDiff = d; nearest = r; }
+            if ((covers && !bestCovers) || (covers == bestCovers && d < bestDiff)) { bestDiff = d; bestCovers = covers; nearest = r; }
         }
         if (Deferred)
         {
             // the exact size is drawn on a worker; meanwhile the nearest one stands in
             if (still || nearest == null)
             {
-                if (!jobs.TryGetValue(path, out var job)) job = StartJob(path, src, w, h);
+                if (!jobs.TryGetValue(path, out var job)) job = StartJob(path, src, w, h, part);
                 job.Asked = frame;
                 job.Unwanted = false;
             }
-            if (nearest != null)
-            {
-                nearest.LastUsed = frame;
-                return nearest.Texture;
-            }
+            if (nearest != null) return Use(nearest, out drawnPart, out drawnSize);
             PendingThisFrame++;
             return null;
         }
-        if (nearest != null && (!still || spentMs > FrameBudgetMs))
-        {
-            nearest.LastUsed = frame;
-            return nearest.Texture;
-        }
+        if (nearest != null && (!still || spentMs > FrameBudgetMs)) return Use(nearest, out drawnPart, out drawnSize);
         spent.Restart();
         PixelBuffer pixels;
-        try { pixels = PictureRaster.Draw(src, w, h); }
+        try { pixels = PictureRaster.Draw(src, w, h, part); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             failed.Add(path);
             spentMs += spent.Elapsed.TotalMilliseconds;
             return null;
         }
-        var made = Add(list, w, h, pixels);
+        var made = Add(list, w, h, part, pixels);
         spentMs += spent.Elapsed.TotalMilliseconds;
-        return made.Texture;
+        return Use(made, out drawnPart, out drawnSize);
+    }
+
+    private Texture2D Use(Raster r, out Rectangle drawnPart, out (int W, int H) drawnSize)
+    {
+        r.LastUsed = frame;
+        drawnPart = r.Part;
+        drawnSize = (r.W, r.H);
+        return r.Texture;
     }
 
     /// <summary>
     /// True when the raster <see cref="Get"/> would give for this size is already made and has no
     /// see-through pixel. Looks only: nothing is asked for, marked used or started.
     /// </summary>
-    public bool IsOpaque(string path, int w, int h)
+    public bool IsOpaque(string path, int w, int h, Rectangle part)
     {
         if (failed.Contains(path) || !sources.TryGet(path, out var src) || !src.Ok || !rasters.TryGetValue(path, out var list)) return false;
-        RasterSize(src, ref w, ref h);
+        if (RasterSize(src, ref w, ref h)) part = RasterPart.Whole(w, h);
         for (int i = 0; i < list.Count; i++)
-            if (list[i].W == w && list[i].H == h) return RasterCoverage.IsOpaque(list[i].Texture.Tag);
+            if (list[i].W == w && list[i].H == h && list[i].Part.Contains(part)) return RasterCoverage.IsOpaque(list[i].Texture.Tag);
         return false;
     }
 
-    private static void RasterSize(SourcePicture src, ref int w, ref int h)
+    /// <summary>The size the raster is made at; true when that is not the size asked for.</summary>
+    private static bool RasterSize(SourcePicture src, ref int w, ref int h)
     {
+        int asked = w, askedH = h;
         w = Math.Clamp(w, 1, MaxSide);
         h = Math.Clamp(h, 1, MaxSide);
         if (src.Bitmap != null && src.Vector == null)
@@ -189,6 +211,7 @@ public sealed class PictureCache : IDisposable
             w = Math.Min(src.Bitmap.Width, MaxSide);
             h = Math.Min(src.Bitmap.Height, MaxSide);
         }
+        return w != asked || h != askedH;
     }
 
     /// <summary>True while rasters are being drawn on workers (the screen will change when they land).</summary>
@@ -197,10 +220,10 @@ public sealed class PictureCache : IDisposable
     /// <summary>Counts every raster made or freed: a drawn frame may look different once it moves.</summary>
     public long Version { get; private set; }
 
-    private Job StartJob(string path, SourcePicture src, int w, int h)
+    private Job StartJob(string path, SourcePicture src, int w, int h, Rectangle part)
     {
-        var job = new Job { W = w, H = h };
-        job.Pixels = PictureRaster.DrawAsync(src, w, h, () => !job.Unwanted);
+        var job = new Job { W = w, H = h, Part = part };
+        job.Pixels = PictureRaster.DrawAsync(src, w, h, part, () => !job.Unwanted);
         jobs[path] = job;
         budget.InFlightBytes += job.Bytes;
         return job;
@@ -216,18 +239,20 @@ public sealed class PictureCache : IDisposable
         if (job.Pixels.IsCanceled) return;
         if (!job.Pixels.IsCompletedSuccessfully) { failed.Add(path); return; }
         for (int i = 0; i < list.Count; i++)
-            if (list[i].W == job.W && list[i].H == job.H) { job.Pixels.Result.Dispose(); return; }
-        Add(list, job.W, job.H, job.Pixels.Result);
+            if (list[i].W == job.W && list[i].H == job.H && list[i].Part.Contains(job.Part)) { job.Pixels.Result.Dispose(); return; }
+        Add(list, job.W, job.H, job.Part, job.Pixels.Result);
     }
 
-    private Raster Add(List<Raster> list, int w, int h, PixelBuffer pixels)
+    private Raster Add(List<Raster> list, int w, int h, Rectangle part, PixelBuffer pixels)
     {
         Texture2D tex;
-        // the pixels are given back as soon as the texture has them
-        using (pixels) tex = TextureUpload.FromPixels(gd, w, h, pixels, band ??= new byte[UploadBandBytes]);
+        // the pixels are given back as soon as the texture has them; where none of them shows (a
+        // frame's middle, which is all a narrow window has of it) one transparent texel stands in
+        bool empty = pixels.Coverage is { Empty: true };
+        using (pixels) tex = TextureUpload.FromPixels(gd, empty ? 1 : part.Width, empty ? 1 : part.Height, pixels, band ??= new byte[UploadBandBytes]);
         // the texture carries where it paints (see UiRenderer.Batch)
         tex.Tag = pixels.Coverage;
-        var made = new Raster { W = w, H = h, Texture = tex, LastUsed = frame, Owner = list };
+        var made = new Raster { W = w, H = h, Part = part, Texture = tex, LastUsed = frame, Owner = list };
         list.Add(made);
         RasterCount++;
         RasterisedTotal++;
@@ -262,10 +287,10 @@ public sealed class PictureCache : IDisposable
     /// <summary>Frees every raster not drawn or asked for in the current frame (called after a scene change).</summary>
     public int FreeUndrawn() => budget.FreeUnusedSince(frame);
 
-    private bool Track(object owner, int w, int h)
+    private bool Track(object owner, int w, int h, Rectangle part)
     {
-        if (!tracks.TryGetValue(owner, out var t)) tracks[owner] = t = new SizeTrack { W = w, H = h, Still = StableFrames };
-        if (t.W != w || t.H != h) { t.W = w; t.H = h; t.Still = 0; }
+        if (!tracks.TryGetValue(owner, out var t)) tracks[owner] = t = new SizeTrack { W = w, H = h, Part = part, Still = StableFrames };
+        if (t.W != w || t.H != h || t.Part != part) { t.W = w; t.H = h; t.Part = part; t.Still = 0; }
         else if (t.Seen != frame && t.Still < StableFrames) t.Still++;
         t.Seen = frame;
         return t.Still >= StableFrames;

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Rectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace SchoolEscape.Desktop.Rendering;
 
@@ -19,20 +20,26 @@ public static class PictureRaster
 
     /// <summary>Premultiplied RGBA pixels, rows top to bottom, w×h×4 bytes.</summary>
     /// <remarks>The caller owns the buffer and disposes it once uploaded.</remarks>
-    public static PixelBuffer Draw(SourcePicture p, int w, int h)
+    public static PixelBuffer Draw(SourcePicture p, int w, int h) => Draw(p, w, h, RasterPart.Whole(w, h));
+
+    /// <summary>
+    /// The <paramref name="part"/> of the picture drawn at w×h: premultiplied RGBA pixels of the
+    /// part's size, rows top to bottom.
+    /// </summary>
+    public static PixelBuffer Draw(SourcePicture p, int w, int h, Rectangle part)
     {
-        var pixels = PixelBuffer.Allocate((long)w * h * 4);
+        var pixels = PixelBuffer.Allocate((long)part.Width * part.Height * 4);
         try
         {
             var at = pixels.Pointer;
-            if ((long)w * h < ParallelFromPixels) DrawRows(p, at, w, h, 0, h);
+            if ((long)part.Width * part.Height < ParallelFromPixels) DrawRows(p, at, w, h, part, 0, part.Height);
             else
             {
-                int strips = (h + StripRows - 1) / StripRows;
+                int strips = (part.Height + StripRows - 1) / StripRows;
                 var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
-                Parallel.For(0, strips, options, s => DrawRows(p, at, w, h, s * StripRows, Math.Min(h, (s + 1) * StripRows)));
+                Parallel.For(0, strips, options, s => DrawRows(p, at, w, h, part, s * StripRows, Math.Min(part.Height, (s + 1) * StripRows)));
             }
-            pixels.Coverage = RasterCoverage.Of(pixels, w, h);
+            pixels.Coverage = RasterCoverage.Of(pixels, part.Width, part.Height);
             return pixels;
         }
         catch
@@ -55,18 +62,22 @@ public static class PictureRaster
     /// <see cref="Workers"/>, and is cancelled instead of drawn if <paramref name="wanted"/> says no by then.
     /// </summary>
     public static Task<PixelBuffer> DrawAsync(SourcePicture p, int w, int h, Func<bool>? wanted = null) =>
-        Workers.Run((long)w * h * 4, () => DrawNowAsync(p, w, h), wanted);
+        DrawAsync(p, w, h, RasterPart.Whole(w, h), wanted);
 
-    private static Task<PixelBuffer> DrawNowAsync(SourcePicture p, int w, int h)
+    /// <summary>As <see cref="Draw(SourcePicture, int, int, Rectangle)"/>, on workers (see the other overload).</summary>
+    public static Task<PixelBuffer> DrawAsync(SourcePicture p, int w, int h, Rectangle part, Func<bool>? wanted = null) =>
+        Workers.Run((long)part.Width * part.Height * 4, () => DrawNowAsync(p, w, h, part), wanted);
+
+    private static Task<PixelBuffer> DrawNowAsync(SourcePicture p, int w, int h, Rectangle part)
     {
-        if ((long)w * h < ParallelFromPixels) return Task.Run(() => Draw(p, w, h));
-        var pixels = PixelBuffer.Allocate((long)w * h * 4);
+        if ((long)part.Width * part.Height < ParallelFromPixels) return Task.Run(() => Draw(p, w, h, part));
+        var pixels = PixelBuffer.Allocate((long)part.Width * part.Height * 4);
         var at = pixels.Pointer;
-        var strips = new Task[(h + StripRows - 1) / StripRows];
+        var strips = new Task[(part.Height + StripRows - 1) / StripRows];
         for (int i = 0; i < strips.Length; i++)
         {
-            int top = i * StripRows, bottom = Math.Min(h, top + StripRows);
-            strips[i] = Task.Run(() => DrawRows(p, at, w, h, top, bottom));
+            int top = i * StripRows, bottom = Math.Min(part.Height, top + StripRows);
+            strips[i] = Task.Run(() => DrawRows(p, at, w, h, part, top, bottom));
         }
         return Task.WhenAll(strips).ContinueWith(t =>
         {
@@ -75,18 +86,20 @@ public static class PictureRaster
                 pixels.Dispose();
                 t.GetAwaiter().GetResult();
             }
-            pixels.Coverage = RasterCoverage.Of(pixels, w, h);
+            pixels.Coverage = RasterCoverage.Of(pixels, part.Width, part.Height);
             return pixels;
         }, TaskContinuationOptions.ExecuteSynchronously);
     }
 
-    private static void DrawRows(SourcePicture p, nint pixels, int w, int h, int top, int bottom)
+    /// <summary>Rows <paramref name="top"/>..<paramref name="bottom"/> of the part, of the picture drawn at w×h.</summary>
+    private static void DrawRows(SourcePicture p, nint pixels, int w, int h, Rectangle part, int top, int bottom)
     {
-        var info = new SKImageInfo(w, bottom - top, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var surface = SKSurface.Create(info, pixels + (nint)top * w * 4, w * 4)
-            ?? throw new InvalidOperationException($"no raster surface for {w}×{bottom - top}");
+        int stride = part.Width * 4;
+        var info = new SKImageInfo(part.Width, bottom - top, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info, pixels + (nint)top * stride, stride)
+            ?? throw new InvalidOperationException($"no raster surface for {part.Width}×{bottom - top}");
         var canvas = surface.Canvas;
-        canvas.Translate(0, -top);
+        canvas.Translate(-part.X, -(part.Y + top));
         SvgLoader.Draw(p, canvas, w, h);
     }
 }

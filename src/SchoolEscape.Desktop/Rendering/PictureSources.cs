@@ -55,6 +55,28 @@ public sealed class PictureSources : IPictureWarmer
         return sources.GetOrAdd(path, p => new Lazy<SourcePicture>(() => Load(p), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
     }
 
+    /// <summary>Pictures <see cref="ReadRestAsync"/> reads at once: each holds its parsed document (several times the picture) until it is recorded.</summary>
+    public const int RestAtOnce = 2;
+
+    /// <summary>True when every one of the pictures has been read.</summary>
+    public bool AllRead(IReadOnlyList<string> paths)
+    {
+        for (int i = 0; i < paths.Count; i++)
+            if (!TryGet(paths[i], out _)) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Reads those of the pictures not read yet, on workers, <see cref="RestAtOnce"/> at a time,
+    /// for as long as <paramref name="wanted"/> holds; true when every one has been read.
+    /// </summary>
+    public Task<bool> ReadRestAsync(IReadOnlyList<string> paths, Func<bool> wanted) => Task.Run(() =>
+        Parallel.ForEach(paths, new ParallelOptions { MaxDegreeOfParallelism = RestAtOnce }, (path, loop) =>
+        {
+            if (wanted()) Get(path);
+            else loop.Stop();
+        }).IsCompleted);
+
     /// <summary>Pays Svg.Skia's first-use cost (about 0.4 s) on a worker at start.</summary>
     public Task WarmUpAsync() => Task.Run(() =>
     {

@@ -32,6 +32,8 @@ public sealed class RasterCoverage
     /// <summary>The rectangles with some see-through pixel, when the raster is drawn in parts; else null.</summary>
     public Rectangle[]? BlendedParts { get; }
     public bool InParts => OpaqueParts != null;
+    /// <summary>No pixel shows at all (found only for a raster big enough to be drawn in parts).</summary>
+    public bool Empty => OpaqueParts is { Length: 0 } && BlendedParts is { Length: 0 };
 
     public static bool IsOpaque(object? textureTag) => textureTag is RasterCoverage { Opaque: true };
 

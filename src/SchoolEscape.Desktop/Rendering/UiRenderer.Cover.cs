@@ -76,7 +76,8 @@ public sealed partial class UiRenderer
         var path = img.Picture;
         if (string.IsNullOrEmpty(path)) return img.CornerRadius <= 0;
         var q = new Quad(min, max, toWindow);
-        return pictures.IsOpaque(path, (int)MathF.Ceiling(q.Width), (int)MathF.Ceiling(q.Height));
+        int w = (int)MathF.Ceiling(q.Width), h = (int)MathF.Ceiling(q.Height);
+        return pictures.IsOpaque(path, w, h, ShownPart(img, q, w, h));
     }
 
     /// <summary>About how many pixels of the view the rect covers (its bounds, cut to the view).</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using SchoolEscape.Core;
+using SchoolEscape.Core.Platform.Scenes;
 using SchoolEscape.Core.Platform.UI;
 using SchoolEscape.Desktop.Hosting;
 using Color = Microsoft.Xna.Framework.Color;
@@ -72,6 +73,7 @@ public sealed partial class UiRenderer : IDisposable
     /// <summary>Set on the frame a new scene is whole: the next frame gives the memory its loading used back.</summary>
     private bool giveBackAfterLanding;
     private long rasterisedAtChange;
+    private readonly PictureSources sources;
     private readonly System.Diagnostics.Stopwatch holding = new();
 
     private readonly struct RectangleF
@@ -90,6 +92,7 @@ public sealed partial class UiRenderer : IDisposable
     public UiRenderer(GraphicsDevice gd, PictureSources sources, Fonts fonts)
     {
         this.gd = gd;
+        this.sources = sources;
         this.fonts = fonts;
         pictures = new PictureCache(gd, sources);
         layouts = new TextLayouts(fonts);
@@ -134,7 +137,7 @@ public sealed partial class UiRenderer : IDisposable
         {
             // a frame later: the frame that freed them (often the one a scene change waits for) is out
             GlDeletes.FlushNow(gd);
-            if (landed) GiveBackManaged();
+            if (landed) AfterLanding(s.Scenes);
             NativeHeap.Trim();
         }
         var canvas = s.Canvas;
@@ -223,17 +226,34 @@ public sealed partial class UiRenderer : IDisposable
     }
 
     /// <summary>
+    /// Once a scene is up, the memory its loading used goes back; then the pictures of its file
+    /// that its first frame did not show (close-ups, other views) are read on workers, so that
+    /// opening one only has it drawn, and what reading them used goes back too. The reading stops
+    /// when another scene starts meanwhile: that one's landing gives back.
+    /// </summary>
+    private void AfterLanding(SceneManager scenes)
+    {
+        var name = scenes.Current;
+        GiveBackManaged(name, "landed");
+        var rest = scenes.Definition?.Pictures().Distinct().ToList();
+        if (rest is null || sources.AllRead(rest)) return;
+        long load = scenes.LoadCount;
+        _ = sources.ReadRestAsync(rest, () => scenes.LoadCount == load)
+            .ContinueWith(read => { if (read.Result) GiveBackManaged(name, "has its other pictures read"); }, TaskContinuationOptions.OnlyOnRanToCompletion);
+    }
+
+    /// <summary>
     /// Loading a scene (its layout, texts, pictures read and drawn) grows the managed heap, and the
     /// collector keeps what it grew by for the next load; once the scene is up it goes back, so a
     /// room rests at its own size and not at the largest load before it.
     /// </summary>
-    private void GiveBackManaged()
+    private void GiveBackManaged(string? scene, string after)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         ManagedHeap.GiveBack();
         if (!session.Log.Enabled) return;
-        var after = GC.GetGCMemoryInfo();
-        session.Log.Log($"memory: {session.Scenes.Current} landed; managed heap given back to {after.TotalCommittedBytes / 1048576.0:0.0} MB committed, {after.HeapSizeBytes / 1048576.0:0.0} MB alive, in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms");
+        var heap = GC.GetGCMemoryInfo();
+        session.Log.Log($"memory: {scene} {after}; managed heap given back to {heap.TotalCommittedBytes / 1048576.0:0.0} MB committed, {heap.HeapSizeBytes / 1048576.0:0.0} MB alive, in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms");
     }
 
     /// <summary>Frees every raster this frame did not ask for, their textures as the next frame starts; returns how many.</summary>
@@ -381,13 +401,17 @@ public sealed partial class UiRenderer : IDisposable
         }
         if (img.PreserveAspect) Fit(ref min, ref max, src.Width / src.Height);
         var fq = new Quad(min, max, toWindow);
-        tex = pictures.Get(path, (int)MathF.Ceiling(fq.Width), (int)MathF.Ceiling(fq.Height), img);
+        int w = (int)MathF.Ceiling(fq.Width), h = (int)MathF.Ceiling(fq.Height);
+        var part = ShownPart(img, fq, w, h);
+        if (part.Width == 0) return;
+        tex = pictures.Get(path, w, h, img, part, out var drawn, out var size);
         if (tex is null)
         {
             // while deferred, null is a picture still being drawn: nothing shows until it lands
             if (!pictures.Deferred) DrawMissing(path, min, max, toWindow, o);
             return;
         }
+        if (drawn != RasterPart.Whole(size.W, size.H)) ShareOf(drawn, size, ref min, ref max);
         DrawFilled(tex, img, min, max, toWindow, color);
     }
 
@@ -397,7 +421,25 @@ public sealed partial class UiRenderer : IDisposable
         if (!pictures.TrySource(path, out var src) || !src.Ok) return;
         if (img.PreserveAspect) Fit(ref min, ref max, src.Width / src.Height);
         var fq = new Quad(min, max, toWindow);
-        pictures.Get(path, (int)MathF.Ceiling(fq.Width), (int)MathF.Ceiling(fq.Height), img);
+        int w = (int)MathF.Ceiling(fq.Width), h = (int)MathF.Ceiling(fq.Height);
+        var part = ShownPart(img, fq, w, h);
+        if (part.Width > 0) pictures.Get(path, w, h, img, part, out _, out _);
+    }
+
+    /// <summary>The part of the image's w×h raster that shows in the view; a partly filled one is drawn whole.</summary>
+    private Rectangle ShownPart(Image img, in Quad q, int w, int h) =>
+        img.FillAmount < 1f ? RasterPart.Whole(w, h) : RasterPart.Of(q, w, h, viewBounds.X0, viewBounds.Y0, viewBounds.X1, viewBounds.Y1);
+
+    /// <summary>Shrinks the local rect to the share a part of a raster of that size covers (rows run down, y runs up).</summary>
+    private static void ShareOf(Rectangle part, (int W, int H) size, ref Vector2 min, ref Vector2 max)
+    {
+        float w = max.X - min.X, h = max.Y - min.Y;
+        var left = min.X + w * part.X / size.W;
+        var right = min.X + w * part.Right / size.W;
+        var top = max.Y - h * part.Y / size.H;
+        var bottom = max.Y - h * part.Bottom / size.H;
+        min = new Vector2(left, bottom);
+        max = new Vector2(right, top);
     }
 
     /// <summary>Shrinks the rect to the largest centred one of the given aspect (width / height).</summary>
@@ -414,7 +456,7 @@ public sealed partial class UiRenderer : IDisposable
     private void DrawFilled(Texture2D tex, Image img, Vector2 min, Vector2 max, in Matrix3x2 toWindow, Color color)
     {
         float f = Math.Clamp(img.FillAmount, 0f, 1f);
-        if (f <= 0 || hidden) return;
+        if (f <= 0 || hidden || tex.Tag is RasterCoverage { Empty: true }) return;
         if (f >= 1f)
         {
             DrawQuad(tex, null, min, max, toWindow, color);

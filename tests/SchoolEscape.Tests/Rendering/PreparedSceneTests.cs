@@ -93,6 +93,46 @@ public class PreparedSceneTests
         Assert.DoesNotContain(w.Reads, r => r.Thread == main);
     }
 
+    [Theory]
+    [InlineData("stage_3")]
+    [InlineData("stage_8")]
+    public void A_prepared_stage_reads_what_it_shows_and_leaves_its_close_ups_to_the_window(string stage)
+    {
+        var w = new Watched(prepare: true);
+        WaitPrepared(w.Session.Scenes.Prepare(stage), "laying out");
+        w.Frames(1);
+        var up = w.Session.Scenes.Upcoming!;
+        WaitPrepared(up.Work, "reading what it shows");
+
+        var shown = Watched.Shown(up.Layout!);
+        Assert.NotEmpty(shown);
+        foreach (var p in shown)
+            Assert.True(w.Sources.TryGet(p, out _), $"{p} was not read ahead");
+        // a stage's worth read at once stood beside two scenes' textures: the close-ups wait
+        var hidden = up.Layout!.Descendants().Where(o => o.Image?.Picture is { Length: > 0 }).Select(o => o.Image!.Picture!)
+            .Distinct().Except(shown).ToList();
+        Assert.NotEmpty(hidden);
+        Assert.DoesNotContain(w.Reads, r => hidden.Contains(r.Path));
+    }
+
+    [Fact]
+    public void The_rest_of_a_scene_is_read_once_and_stops_when_it_is_not_wanted()
+    {
+        var w = new Watched(prepare: false);
+        var rest = new[] { "stage_1/Main", "stage_1/Dogu/Penchi", "stage_1/Main", "title/logo_outlined" };
+        w.Sources.Get("title/logo_outlined");
+
+        Assert.False(w.Sources.ReadRestAsync(rest, () => false).Result);
+        Assert.Single(w.Reads);
+        Assert.False(w.Sources.AllRead(rest));
+
+        Assert.True(w.Sources.ReadRestAsync(rest, () => true).Result);
+        Assert.True(w.Sources.AllRead(rest));
+        // each picture read once, however often it is named or asked for
+        Assert.Equal(3, w.Reads.Count);
+        Assert.Equal(3, w.Reads.Select(r => r.Path).Distinct().Count());
+    }
+
     [Fact]
     public void Without_preparing_nothing_is_announced_or_read()
     {

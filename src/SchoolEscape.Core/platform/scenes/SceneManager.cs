@@ -92,10 +92,13 @@ public sealed class SceneManager
     public PreparedScene? Upcoming { get; private set; }
 
     /// <summary>
-    /// Parses the scene, reads its pictures and lays its objects out on workers without loading
-    /// it, so a later load finds the work done and the window can draw its pictures meanwhile
-    /// (<see cref="Upcoming"/>). A scene calls it as it starts to leave; the host calls it for the
-    /// first scene while its window opens. Only for sessions that <see cref="GameSession.PrepareScenes"/>.
+    /// Parses the scene, lays its objects out and reads the pictures its first frame shows on
+    /// workers without loading it, so a later load finds the work done and the window can draw its
+    /// pictures meanwhile (<see cref="Upcoming"/>). A scene calls it as it starts to leave; the
+    /// host calls it for the first scene while its window opens. Only for sessions that
+    /// <see cref="GameSession.PrepareScenes"/>. The file's other pictures (close-ups, later views)
+    /// are left for the window to read once the scene is up: read here, a stage's worth of parsed
+    /// documents (20 MB for stage 8) stood in the collector's heap beside two scenes' textures.
     /// </summary>
     public Task Prepare(string name)
     {
@@ -111,7 +114,6 @@ public sealed class SceneManager
             SceneDefinition def;
             try { def = GetDefinition(name, scenesRoot); }
             catch (Exception) { return; } // the load itself reports it
-            if (warmer != null) Parallel.ForEach(def.Pictures().Distinct(), warmer.Warm);
             try
             {
                 SceneBuilder.Lay(def, root);
@@ -173,17 +175,26 @@ public sealed class SceneManager
         {
             controller.Session = session;
             session.Run(() => controller.Preview(root), name + ".Preview");
-            // what the preview chose is read on a worker too
-            if (session.PictureWarmer is { } warmer)
-            {
-                var chosen = new List<string>();
-                foreach (var o in root.Descendants())
-                    if (o.Image?.Picture is { Length: > 0 } p) chosen.Add(p);
-                up.Work = up.Work.ContinueWith(_ => chosen.ForEach(warmer.Warm), TaskScheduler.Default);
-            }
+        }
+        // what the first frame shows, as the preview left it, is read on workers
+        if (session.PictureWarmer is { } warmer)
+        {
+            var shown = new List<string>();
+            foreach (var o in root.Descendants())
+                if (o.ActiveInHierarchy && o.Image?.Picture is { Length: > 0 } p && !shown.Contains(p)) shown.Add(p);
+            up.Work = up.Work.ContinueWith(_ => WarmAll(shown, warmer), TaskScheduler.Default);
         }
         up.Publish(root);
     }
+
+    /// <summary>
+    /// Pictures read at once, at most: each holds its parsed document (several times the
+    /// picture) until it is recorded.
+    /// </summary>
+    public const int WarmAtOnce = 2;
+
+    private static void WarmAll(IEnumerable<string> pictures, IPictureWarmer warmer) =>
+        Parallel.ForEach(pictures, new ParallelOptions { MaxDegreeOfParallelism = WarmAtOnce }, warmer.Warm);
 
     /// <summary>Forgets parsed scene files (after editing them).</summary>
     public void ClearCache() => definitions.Clear();
