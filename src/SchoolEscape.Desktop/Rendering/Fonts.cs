@@ -51,8 +51,11 @@ public sealed class Fonts : IDisposable
             KernelHeight = FontSystemDefaults.KernelHeight,
             UseOldRasterizer = FontSystemDefaults.StbTrueTypeUseOldRasterizer,
         }));
-        // a full atlas gets a second one, so a small first page costs nothing but saves memory
-        var fs = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true, FontLoader = loader });
+        // a full page gets another, so a small page costs nothing but saves memory: a whole
+        // playthrough's glyphs fill five pages of 1024×256 across both faces, while a 1024-square
+        // page held 4 MB from the first word on; 512 rows keep room for the largest text (130
+        // units) in a window four times the canvas
+        var fs = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 512, PremultiplyAlpha = true, FontLoader = loader });
         fs.AddFont(File.ReadAllBytes(file));
         return (fs, loader.Last!);
     }

@@ -188,11 +188,13 @@ public sealed class PictureCache : IDisposable
 
     /// <summary>
     /// True when the raster <see cref="Get"/> would give for this size is already made and has no
-    /// see-through pixel. Looks only: nothing is asked for, marked used or started.
+    /// see-through pixel. Nothing is asked for, marked used or started; one drawn on a worker is
+    /// taken in, so that the frame it lands in already knows what it hides.
     /// </summary>
     public bool IsOpaque(string path, int w, int h, Rectangle part)
     {
         if (failed.Contains(path) || !sources.TryGet(path, out var src) || !src.Ok || !rasters.TryGetValue(path, out var list)) return false;
+        if (jobs.Count > 0) Collect(path, list);
         if (RasterSize(src, ref w, ref h)) part = RasterPart.Whole(w, h);
         for (int i = 0; i < list.Count; i++)
             if (list[i].W == w && list[i].H == h && list[i].Part.Contains(part)) return RasterCoverage.IsOpaque(list[i].Texture.Tag);

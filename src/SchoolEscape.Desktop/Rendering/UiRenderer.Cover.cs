@@ -7,8 +7,9 @@ namespace SchoolEscape.Desktop.Rendering;
 /// <summary>
 /// Layers hidden under an opaque picture or colour box that fills the whole view (a popup card with
 /// its own backdrop) are not painted: on a software renderer every full-screen layer costs about
-/// as much as the rest of the frame. The hidden objects are still walked and their pictures and
-/// texts still asked for, so the cache keeps them for when the cover goes away.
+/// as much as the rest of the frame. The hidden objects are still walked and their texts laid out;
+/// their pictures are not asked for (see DrawImage), so a backdrop that an opaque picture hides
+/// from the start holds no texture.
 /// </summary>
 public sealed partial class UiRenderer
 {

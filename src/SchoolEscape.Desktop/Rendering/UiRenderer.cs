@@ -72,6 +72,8 @@ public sealed partial class UiRenderer : IDisposable
     private bool freeAfterChange;
     /// <summary>Set on the frame a new scene is whole: the next frame gives the memory its loading used back.</summary>
     private bool giveBackAfterLanding;
+    /// <summary>Set on the frame a new scene is whole: the next whole frame frees what an opaque picture of it hides.</summary>
+    private bool freeHiddenAfterLanding;
     private long rasterisedAtChange;
     private readonly PictureSources sources;
     private readonly System.Diagnostics.Stopwatch holding = new();
@@ -116,7 +118,7 @@ public sealed partial class UiRenderer : IDisposable
     /// <summary>False when the last frame lacks pictures still being drawn: the window should not show it.</summary>
     public bool FrameComplete { get; private set; } = true;
     /// <summary>True when the next frame may differ from the last with no change in the tree (fade-in, pictures landing), or has textures to delete or memory to give back.</summary>
-    public bool Busy => revealState != Reveal.Off || pictures.Working || !FrameComplete || DrawingAhead || pictures.TexturesToDelete || giveBackAfterLanding;
+    public bool Busy => revealState != Reveal.Off || pictures.Working || !FrameComplete || DrawingAhead || pictures.TexturesToDelete || giveBackAfterLanding || freeHiddenAfterLanding;
 
     /// <summary>Shows the view only once all its pictures are drawn, with a short fade-in (see the class notes).</summary>
     public void RevealWhenReady()
@@ -158,6 +160,7 @@ public sealed partial class UiRenderer : IDisposable
         {
             loadsSeen = s.Scenes.LoadCount;
             freeAfterChange = true;
+            freeHiddenAfterLanding = false;
             leftFreed = false;
             rasterisedAtChange = pictures.RasterisedTotal;
             // the new scene's pictures are being made: the old scene's layer is the wrong memory to hold
@@ -217,9 +220,20 @@ public sealed partial class UiRenderer : IDisposable
         if (whole) holding.Reset();
         else if (!holding.IsRunning) holding.Start();
         FrameComplete = whole || revealState != Reveal.Off || HoldExpired;
-        if (!whole || !freeAfterChange || session.Scenes.HasPending) return;
+        if (!whole || session.Scenes.HasPending) return;
+        if (freeHiddenAfterLanding)
+        {
+            freeHiddenAfterLanding = false;
+            int hiddenFreed = FreeUnasked();
+            if (hiddenFreed > 0 && session.Log.Enabled)
+                session.Log.Log($"pictures: {session.Scenes.Current}: {hiddenFreed} rasters under an opaque picture freed, {pictures.RasterCount} kept ({pictures.Bytes / 1048576.0:0.0} MB)");
+        }
+        if (!freeAfterChange) return;
         freeAfterChange = false;
         giveBackAfterLanding = true;
+        // the frame a scene lands in may be the one its cover landed in too, too late for what
+        // the cover hides not to be asked for: the next frame frees that
+        freeHiddenAfterLanding = true;
         int freed = FreeUnasked();
         if (session.Log.Enabled)
             session.Log.Log($"pictures: {session.Scenes.Current} drawn whole; {freed} rasters freed, {pictures.RasterCount} kept ({pictures.Bytes / 1048576.0:0.0} MB); resident {Environment.WorkingSet / 1048576.0:0.0} MB, managed {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, glyph pages {fonts.AtlasPages}, glyphs drawn ahead {fonts.GlyphsWarmedAhead}, rasters drawn since the change {pictures.RasterisedTotal - rasterisedAtChange}");
@@ -393,6 +407,10 @@ public sealed partial class UiRenderer : IDisposable
             DrawFilled(tex, img, min, max, toWindow, color);
             return;
         }
+        // under the cover a picture is not asked for: one drawn before stays in the cache until
+        // the budget or a scene change wants it; one never seen (a backdrop under an opaque one)
+        // is not drawn at all, and a scene that lands covered gives it back
+        if (underCover) return;
         if (!pictures.TrySource(path, out var src)) return;
         if (!src.Ok)
         {

@@ -6,17 +6,40 @@ using Xunit;
 namespace SchoolEscape.Tests.Window;
 
 /// <summary>
-/// The rooms' backdrops are 1440 wide for wide windows; a 9:16 window shows 1080 of them. There
-/// the texture holds the part that shows, and a picture none of which shows (the ending's frame,
-/// whose petals sit in the margins) holds next to nothing.
+/// What a player cannot see holds no texture. The rooms' backdrops are 1440 wide for wide
+/// windows; a 9:16 window shows 1080 of them, and there the texture holds the part that shows; a
+/// picture none of which shows (the ending's frame, whose petals sit in the margins) holds next
+/// to nothing, and a backdrop an opaque picture hides is given back once the scene is up.
 /// </summary>
-public class WidePictureWindowTests
+public class UnseenPictureWindowTests
 {
     private static readonly Regex Kept = new(@"pictures: (\w+) drawn whole; \d+ rasters freed, \d+ kept \(([\d.]+) MB\)", RegexOptions.CultureInvariant);
+    private static readonly Regex HiddenFreed = new(@"pictures: (\w+): (\d+) rasters under an opaque picture freed, \d+ kept \(([\d.]+) MB\)", RegexOptions.CultureInvariant);
 
     private readonly ITestOutputHelper output;
 
-    public WidePictureWindowTests(ITestOutputHelper output) => this.output = output;
+    public UnseenPictureWindowTests(ITestOutputHelper output) => this.output = output;
+
+    [Fact]
+    public async Task A_backdrop_hidden_under_an_opaque_picture_is_given_back()
+    {
+        if (!GameBuild.WindowsCanOpen(output)) return;
+        using var temp = new TempDir();
+        var file = temp.File("hidden.script");
+        // the schoolyard's sky is opaque and lies over the yard drawn beneath it
+        File.WriteAllText(file, "pictures deferred\nstart stage_8\nwait 1\nscreenshot " + temp.File("yard.png") + "\n");
+
+        var log = await WindowProcess.PlayPassing(file, temp.File("data"), "1080x1920", "--log", "--size", "1080x1920");
+        output.WriteLine(string.Join("\n", log.Split('\n').Where(l => l.Contains("pictures: "))));
+
+        double whole = KeptMb(log)["stage_8"];
+        var freed = HiddenFreed.Match(log);
+        Assert.True(freed.Success, "nothing under the sky was given back");
+        Assert.Equal("stage_8", freed.Groups[1].Value);
+        // the yard beneath: one window's worth of pixels
+        Assert.InRange(whole - double.Parse(freed.Groups[3].Value, CultureInfo.InvariantCulture), 7.8, 8.0);
+        Assert.True(File.Exists(temp.File("yard.png")));
+    }
 
     [Fact]
     public async Task A_narrow_window_holds_only_what_shows_of_wide_pictures()
