@@ -159,11 +159,11 @@ public sealed class PictureCache : IDisposable
                 job.Asked = frame;
                 job.Unwanted = false;
             }
-            if (nearest != null) return Use(nearest, out drawnPart, out drawnSize);
+            if (nearest != null) return StandIn(nearest, out drawnPart, out drawnSize);
             PendingThisFrame++;
             return null;
         }
-        if (nearest != null && (!still || spentMs > FrameBudgetMs)) return Use(nearest, out drawnPart, out drawnSize);
+        if (nearest != null && (!still || spentMs > FrameBudgetMs)) return StandIn(nearest, out drawnPart, out drawnSize);
         spent.Restart();
         PixelBuffer pixels;
         try { pixels = PictureRaster.Draw(src, w, h, part); }
@@ -176,6 +176,12 @@ public sealed class PictureCache : IDisposable
         var made = Add(list, w, h, part, pixels);
         spentMs += spent.Elapsed.TotalMilliseconds;
         return Use(made, out drawnPart, out drawnSize);
+    }
+
+    private Texture2D StandIn(Raster r, out Rectangle drawnPart, out (int W, int H) drawnSize)
+    {
+        standingIn = true;
+        return Use(r, out drawnPart, out drawnSize);
     }
 
     private Texture2D Use(Raster r, out Rectangle drawnPart, out (int W, int H) drawnSize)
@@ -218,6 +224,15 @@ public sealed class PictureCache : IDisposable
 
     /// <summary>True while rasters are being drawn on workers (the screen will change when they land).</summary>
     public bool Working => jobs.Count > 0;
+
+    private bool standingIn;
+
+    /// <summary>
+    /// True when the last frame drew a picture with a stand-in (a raster of another size or part,
+    /// after a resize or while it moved): its own is made once it has held still for a few frames,
+    /// so the window must go on drawing until then rather than rest on the stand-in.
+    /// </summary>
+    public bool StoodIn { get; private set; }
 
     /// <summary>Counts every raster made or freed: a drawn frame may look different once it moves.</summary>
     public long Version { get; private set; }
@@ -317,6 +332,8 @@ public sealed class PictureCache : IDisposable
             if (job.Pixels.IsCompletedSuccessfully) job.Pixels.Result.Dispose();
         }
         deadJobs.Clear();
+        StoodIn = standingIn;
+        standingIn = false;
         frame++;
         spentMs = 0;
         PendingThisFrame = 0;

@@ -117,8 +117,8 @@ public sealed partial class UiRenderer : IDisposable
     public double? RevealedAfterSeconds { get; private set; }
     /// <summary>False when the last frame lacks pictures still being drawn: the window should not show it.</summary>
     public bool FrameComplete { get; private set; } = true;
-    /// <summary>True when the next frame may differ from the last with no change in the tree (fade-in, pictures landing), or has textures to delete or memory to give back.</summary>
-    public bool Busy => revealState != Reveal.Off || pictures.Working || !FrameComplete || DrawingAhead || pictures.TexturesToDelete || giveBackAfterLanding || freeHiddenAfterLanding;
+    /// <summary>True when the next frame may differ from the last with no change in the tree (fade-in, pictures landing, a stand-in to replace), or has textures to delete or memory to give back.</summary>
+    public bool Busy => revealState != Reveal.Off || pictures.Working || !FrameComplete || DrawingAhead || pictures.TexturesToDelete || giveBackAfterLanding || freeHiddenAfterLanding || pictures.StoodIn;
 
     /// <summary>Shows the view only once all its pictures are drawn, with a short fade-in (see the class notes).</summary>
     public void RevealWhenReady()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using SchoolEscape.Tests.Store;
+using SkiaSharp;
 using Xunit;
 
 namespace SchoolEscape.Tests.Window;
@@ -9,7 +10,8 @@ namespace SchoolEscape.Tests.Window;
 /// What a player cannot see holds no texture. The rooms' backdrops are 1440 wide for wide
 /// windows; a 9:16 window shows 1080 of them, and there the texture holds the part that shows; a
 /// picture none of which shows (the ending's frame, whose petals sit in the margins) holds next
-/// to nothing, and a backdrop an opaque picture hides is given back once the scene is up.
+/// to nothing, and a backdrop an opaque picture hides is given back once the scene is up. A
+/// resize brings the rest into view: it is drawn then.
 /// </summary>
 public class UnseenPictureWindowTests
 {
@@ -60,6 +62,32 @@ public class UnseenPictureWindowTests
         Assert.InRange(wide["title"] - narrow["title"], 2.5, 2.8);
         // the ending's frame shows nothing between its margins: its 10.5 MB, all of it
         Assert.InRange(wide["ending"] - narrow["ending"], 10.4, 10.7);
+    }
+
+    [Theory]
+    // wider: the backdrop's hidden sides come into view at the same size
+    [InlineData("1440x1920")]
+    // smaller: every picture wants another size
+    [InlineData("540x960")]
+    public async Task After_a_resize_a_room_is_drawn_as_a_window_of_that_size_draws_it(string size)
+    {
+        if (!GameBuild.WindowsCanOpen(output)) return;
+        using var temp = new TempDir();
+        string resized = temp.File("resized.png"), fresh = temp.File("fresh.png");
+        var resize = temp.File("resize.script");
+        File.WriteAllText(resize, $"pictures deferred\nstart stage_3\nwait 1\nresize {size}\nwait 0.5\nscreenshot {resized}\n");
+        var start = temp.File("start.script");
+        File.WriteAllText(start, $"pictures deferred\nstart stage_3\nwait 1\nscreenshot {fresh}\n");
+
+        await Task.WhenAll(
+            WindowProcess.PlayPassing(resize, temp.File("a"), "1080x1920", "--size", "1080x1920"),
+            WindowProcess.PlayPassing(start, temp.File("b"), size, "--size", size));
+
+        // a window must not rest on the stand-ins it drew while the size changed
+        using var a = SKBitmap.Decode(resized);
+        using var b = SKBitmap.Decode(fresh);
+        Assert.Equal((b.Width, b.Height), (a.Width, a.Height));
+        Assert.True(a.Bytes.AsSpan().SequenceEqual(b.Bytes), "the resized window still shows stand-ins");
     }
 
     /// <summary>The picture memory each scene holds once it is drawn whole (the first time).</summary>
