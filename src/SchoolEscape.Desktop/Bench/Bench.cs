@@ -47,10 +47,12 @@ public static class Bench
         var summary = new BenchSummary();
         string header = "";
         int failures = 0;
+        var empties = new List<Dictionary<string, double>?>();
         for (int i = 0; i < Pairs; i++)
         {
             var game = BenchChild.Run(GameArgs(cl));
             var empty = BenchChild.Figures(BenchChild.Run(new[] { EmptyWindow.Flag }), EmptyWindow.Report);
+            empties.Add(empty);
             if (game is null) { failures++; continue; }
             header = game.FirstOrDefault(l => l.StartsWith("bench:")) ?? header;
             if (game.Any(l => l.StartsWith("bench-failed"))) failures++;
@@ -67,6 +69,11 @@ public static class Bench
                 summary.Add($"CPU while idle {what}, over {IdleSeconds:0} s (empty window at its default 60 fps)", "CPU-s",
                     BenchChild.IdleCpuSeconds(IdleGameArgs(scene), IdleSettleSeconds, IdleSeconds), "idle_cpu_s", empty);
         }
+        // the walk a player's memory is judged by: each scene twice, in a process of its own
+        var walk = WalkGameArgs();
+        for (int i = 0; i < WalkRuns; i++)
+            summary.Add($"peak working set, every scene visited twice for {WalkSeconds:0} s each, in a process of its own as a player's window draws", "MB",
+                BenchChild.PeakWorkingSetMb(walk), "peak_mb", empties[i]);
         BenchChild.CleanUp();
         Console.WriteLine($"{header} {Pairs} pairs, game and empty window in turn");
         Console.WriteLine(summary.Markdown());
@@ -88,6 +95,23 @@ public static class Bench
     /// <summary>The title and a still room: nothing moves in either, so both rest.</summary>
     private static (string Scene, string What)[] IdleScenes(CommandLine cl) =>
         new[] { (cl.Scene ?? "title", $"on the {cl.Scene ?? "title"}"), ("stage_1", "in stage_1's first room") };
+
+    /// <summary>Runs of the walk (36 s each); each is set against the empty window of one pair.</summary>
+    public const int WalkRuns = 3;
+    public const double WalkSeconds = 1;
+
+    /// <summary>A script that starts every scene in turn, twice, with pictures drawn on workers as in a player's window.</summary>
+    private static string[] WalkGameArgs()
+    {
+        var dir = BenchChild.TempDir();
+        var script = Path.Combine(dir, "walk.script");
+        var lines = new List<string> { "pictures deferred" };
+        var scenes = SceneFiles(Path.Combine(AssetIndex.Locate(), "scenes"));
+        for (int round = 0; round < 2; round++)
+            foreach (var s in scenes) lines.Add($"start {s}\nwait {WalkSeconds.ToString(CultureInfo.InvariantCulture)}");
+        File.WriteAllText(script, string.Join("\n", lines) + "\n");
+        return new[] { "--script", script, "--data", dir, "--mute", "--size", $"{Width}x{Height}" };
+    }
 
     private static string[] IdleGameArgs(string scene)
     {

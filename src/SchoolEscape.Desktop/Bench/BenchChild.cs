@@ -94,6 +94,42 @@ public static class BenchChild
         }
     }
 
+    /// <summary>
+    /// The child's peak working set in MB, read from outside while it runs (the system keeps it
+    /// only as long as the process lives); NaN when it could not run or took too long.
+    /// </summary>
+    public static double PeakWorkingSetMb(string[] args)
+    {
+        try
+        {
+            using var p = Process.Start(Start(args))!;
+            var drain = p.StandardOutput.ReadToEndAsync();
+            var limit = Stopwatch.StartNew();
+            long peak = 0;
+            while (!p.WaitForExit(50))
+            {
+                try
+                {
+                    p.Refresh();
+                    peak = Math.Max(peak, p.PeakWorkingSet64);
+                }
+                catch (InvalidOperationException) { break; } // it ended between the two calls
+                if (limit.Elapsed > Limit)
+                {
+                    p.Kill(entireProcessTree: true);
+                    return double.NaN;
+                }
+            }
+            drain.Wait(TimeSpan.FromSeconds(5));
+            return p.ExitCode == 0 && peak > 0 ? peak / 1048576.0 : double.NaN;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
+        {
+            Console.Error.WriteLine($"bench: {string.Join(' ', args)}: {e.Message}");
+            return double.NaN;
+        }
+    }
+
     /// <summary>A fresh folder for a child's store.</summary>
     public static string TempDir()
     {
