@@ -76,6 +76,9 @@ public sealed class PictureCache : IDisposable
         public List<Raster> Owner = null!;
         public long LastUsed { get; set; }
         public long Bytes => (long)Texture.Width * Texture.Height * 4;
+
+        /// <summary>True when this raster is the one for the part of a w×h drawing.</summary>
+        public bool Serves(int w, int h, Rectangle part) => W == w && H == h && Part.Contains(part);
     }
 
     private sealed class SizeTrack
@@ -115,17 +118,12 @@ public sealed class PictureCache : IDisposable
     }
 
     /// <summary>
-    /// A texture showing <paramref name="path"/> for an on-screen size of w×h pixels, or null when the
-    /// picture is missing (or, while deferred, not drawn yet). <paramref name="owner"/> identifies the
-    /// drawing object, to tell animation from a new size.
-    /// </summary>
-    public Texture2D? Get(string path, int w, int h, object owner) => Get(path, w, h, owner, RasterPart.Whole(w, h), out _, out _);
-
-    /// <summary>
-    /// As the other overload, for the <paramref name="part"/> of the w×h raster that shows. The
-    /// texture given holds <paramref name="drawnPart"/> of a <paramref name="drawnSize"/> raster:
-    /// draw it over that share of the rect (it covers the part asked for, or, while a stand-in
-    /// of another size, as much of it as it has).
+    /// A texture showing the <paramref name="part"/> that shows of <paramref name="path"/> at an
+    /// on-screen size of w×h pixels, or null when the picture is missing (or, while deferred, not
+    /// drawn yet). <paramref name="owner"/> identifies the drawing object, to tell animation from a
+    /// new size. The texture given holds <paramref name="drawnPart"/> of a <paramref name="drawnSize"/>
+    /// raster: draw it over that share of the rect (it covers the part asked for, or, while a
+    /// stand-in of another size, as much of it as it has).
     /// </summary>
     public Texture2D? Get(string path, int w, int h, object owner, Rectangle part, out Rectangle drawnPart, out (int W, int H) drawnSize)
     {
@@ -145,8 +143,8 @@ public sealed class PictureCache : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
+            if (r.Serves(w, h, part)) return Use(r, out drawnPart, out drawnSize);
             bool covers = RasterPart.Covers(r.Part, r.W, r.H, part, w, h);
-            if (r.W == w && r.H == h && covers) return Use(r, out drawnPart, out drawnSize);
             long d = Math.Abs((long)r.W * r.H - (long)w * h);
             if ((covers && !bestCovers) || (covers == bestCovers && d < bestDiff)) { bestDiff = d; bestCovers = covers; nearest = r; }
         }
@@ -203,7 +201,7 @@ public sealed class PictureCache : IDisposable
         if (jobs.Count > 0) Collect(path, list);
         if (RasterSize(src, ref w, ref h)) part = RasterPart.Whole(w, h);
         for (int i = 0; i < list.Count; i++)
-            if (list[i].W == w && list[i].H == h && list[i].Part.Contains(part)) return RasterCoverage.IsOpaque(list[i].Texture.Tag);
+            if (list[i].Serves(w, h, part)) return RasterCoverage.IsOpaque(list[i].Texture.Tag);
         return false;
     }
 
@@ -256,7 +254,7 @@ public sealed class PictureCache : IDisposable
         if (job.Pixels.IsCanceled) return;
         if (!job.Pixels.IsCompletedSuccessfully) { failed.Add(path); return; }
         for (int i = 0; i < list.Count; i++)
-            if (list[i].W == job.W && list[i].H == job.H && list[i].Part.Contains(job.Part)) { job.Pixels.Result.Dispose(); return; }
+            if (list[i].Serves(job.W, job.H, job.Part)) { job.Pixels.Result.Dispose(); return; }
         Add(list, job.W, job.H, job.Part, job.Pixels.Result);
     }
 

@@ -18,14 +18,11 @@ public static class PictureRaster
     private const int ParallelFromPixels = 512 * 512;
     private const int StripRows = 128;
 
-    /// <summary>Premultiplied RGBA pixels, rows top to bottom, w×h×4 bytes.</summary>
-    /// <remarks>The caller owns the buffer and disposes it once uploaded.</remarks>
-    public static PixelBuffer Draw(SourcePicture p, int w, int h) => Draw(p, w, h, RasterPart.Whole(w, h));
-
     /// <summary>
-    /// The <paramref name="part"/> of the picture drawn at w×h: premultiplied RGBA pixels of the
-    /// part's size, rows top to bottom.
+    /// The <paramref name="part"/> of the picture drawn at w×h (<see cref="RasterPart.Whole"/> for
+    /// all of it): premultiplied RGBA pixels of the part's size, rows top to bottom.
     /// </summary>
+    /// <remarks>The caller owns the buffer and disposes it once uploaded.</remarks>
     public static PixelBuffer Draw(SourcePicture p, int w, int h, Rectangle part)
     {
         var pixels = PixelBuffer.Allocate((long)part.Width * part.Height * 4);
@@ -61,10 +58,6 @@ public static class PictureRaster
     /// As <see cref="Draw"/>, on workers, without blocking any of them; waits its turn at
     /// <see cref="Workers"/>, and is cancelled instead of drawn if <paramref name="wanted"/> says no by then.
     /// </summary>
-    public static Task<PixelBuffer> DrawAsync(SourcePicture p, int w, int h, Func<bool>? wanted = null) =>
-        DrawAsync(p, w, h, RasterPart.Whole(w, h), wanted);
-
-    /// <summary>As <see cref="Draw(SourcePicture, int, int, Rectangle)"/>, on workers (see the other overload).</summary>
     public static Task<PixelBuffer> DrawAsync(SourcePicture p, int w, int h, Rectangle part, Func<bool>? wanted = null) =>
         Workers.Run((long)part.Width * part.Height * 4, () => DrawNowAsync(p, w, h, part), wanted);
 

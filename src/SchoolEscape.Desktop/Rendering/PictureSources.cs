@@ -55,9 +55,6 @@ public sealed class PictureSources : IPictureWarmer
         return sources.GetOrAdd(path, p => new Lazy<SourcePicture>(() => Load(p), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
     }
 
-    /// <summary>Pictures <see cref="ReadRestAsync"/> reads at once: each holds its parsed document (several times the picture) until it is recorded.</summary>
-    public const int RestAtOnce = 2;
-
     /// <summary>True when every one of the pictures has been read.</summary>
     public bool AllRead(IReadOnlyList<string> paths)
     {
@@ -67,11 +64,12 @@ public sealed class PictureSources : IPictureWarmer
     }
 
     /// <summary>
-    /// Reads those of the pictures not read yet, on workers, <see cref="RestAtOnce"/> at a time,
-    /// for as long as <paramref name="wanted"/> holds; true when every one has been read.
+    /// Reads those of the pictures not read yet, on workers, as many at a time as a prepared scene
+    /// reads (<see cref="SceneManager.WarmAtOnce"/>), for as long as <paramref name="wanted"/>
+    /// holds; true when every one has been read.
     /// </summary>
     public Task<bool> ReadRestAsync(IReadOnlyList<string> paths, Func<bool> wanted) => Task.Run(() =>
-        Parallel.ForEach(paths, new ParallelOptions { MaxDegreeOfParallelism = RestAtOnce }, (path, loop) =>
+        Parallel.ForEach(paths, new ParallelOptions { MaxDegreeOfParallelism = SceneManager.WarmAtOnce }, (path, loop) =>
         {
             if (wanted()) Get(path);
             else loop.Stop();

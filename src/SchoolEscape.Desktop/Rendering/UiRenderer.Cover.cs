@@ -76,9 +76,8 @@ public sealed partial class UiRenderer
         if (MathF.Min(a.X, b.X) > v.X0 || MathF.Max(a.X, b.X) < v.X1 || MathF.Min(a.Y, b.Y) > v.Y0 || MathF.Max(a.Y, b.Y) < v.Y1) return false;
         var path = img.Picture;
         if (string.IsNullOrEmpty(path)) return img.CornerRadius <= 0;
-        var q = new Quad(min, max, toWindow);
-        int w = (int)MathF.Ceiling(q.Width), h = (int)MathF.Ceiling(q.Height);
-        return pictures.IsOpaque(path, w, h, ShownPart(img, q, w, h));
+        var (w, h, part) = RasterFor(img, new Quad(min, max, toWindow));
+        return pictures.IsOpaque(path, w, h, part);
     }
 
     /// <summary>About how many pixels of the view the rect covers (its bounds, cut to the view).</summary>

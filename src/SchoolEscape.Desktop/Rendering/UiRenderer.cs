@@ -418,9 +418,7 @@ public sealed partial class UiRenderer : IDisposable
             return;
         }
         if (img.PreserveAspect) Fit(ref min, ref max, src.Width / src.Height);
-        var fq = new Quad(min, max, toWindow);
-        int w = (int)MathF.Ceiling(fq.Width), h = (int)MathF.Ceiling(fq.Height);
-        var part = ShownPart(img, fq, w, h);
+        var (w, h, part) = RasterFor(img, new Quad(min, max, toWindow));
         if (part.Width == 0) return;
         tex = pictures.Get(path, w, h, img, part, out var drawn, out var size);
         if (tex is null)
@@ -438,15 +436,20 @@ public sealed partial class UiRenderer : IDisposable
     {
         if (!pictures.TrySource(path, out var src) || !src.Ok) return;
         if (img.PreserveAspect) Fit(ref min, ref max, src.Width / src.Height);
-        var fq = new Quad(min, max, toWindow);
-        int w = (int)MathF.Ceiling(fq.Width), h = (int)MathF.Ceiling(fq.Height);
-        var part = ShownPart(img, fq, w, h);
+        var (w, h, part) = RasterFor(img, new Quad(min, max, toWindow));
         if (part.Width > 0) pictures.Get(path, w, h, img, part, out _, out _);
     }
 
-    /// <summary>The part of the image's w×h raster that shows in the view; a partly filled one is drawn whole.</summary>
-    private Rectangle ShownPart(Image img, in Quad q, int w, int h) =>
-        img.FillAmount < 1f ? RasterPart.Whole(w, h) : RasterPart.Of(q, w, h, viewBounds.X0, viewBounds.Y0, viewBounds.X1, viewBounds.Y1);
+    /// <summary>
+    /// The raster the image wants over the quad: its pixel size, and the part of it that shows in
+    /// the view (a partly filled one is drawn whole).
+    /// </summary>
+    private (int W, int H, Rectangle Part) RasterFor(Image img, in Quad q)
+    {
+        int w = (int)MathF.Ceiling(q.Width), h = (int)MathF.Ceiling(q.Height);
+        var part = img.FillAmount < 1f ? RasterPart.Whole(w, h) : RasterPart.Of(q, w, h, viewBounds.X0, viewBounds.Y0, viewBounds.X1, viewBounds.Y1);
+        return (w, h, part);
+    }
 
     /// <summary>Shrinks the local rect to the share a part of a raster of that size covers (rows run down, y runs up).</summary>
     private static void ShareOf(Rectangle part, (int W, int H) size, ref Vector2 min, ref Vector2 max)

@@ -88,7 +88,7 @@ public class RasterPartTests
         var src = new SvgLoader(TestPaths.Assets + "/pictures", null).LoadSvgText(Picture());
         Assert.True(src.Ok);
         var part = new Rectangle(x, y, pw, ph);
-        using var whole = PictureRaster.Draw(src, w, h);
+        using var whole = PictureRaster.Draw(src, w, h, RasterPart.Whole(w, h));
         using var cut = PictureRaster.Draw(src, w, h, part);
         using var onWorkers = await PictureRaster.DrawAsync(src, w, h, part);
         var a = Pixels(whole, w * h);

@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using SchoolEscape.Tests.Store;
-using SkiaSharp;
 using Xunit;
 
 namespace SchoolEscape.Tests.Window;
@@ -28,7 +27,7 @@ public class StillLayerWindowTests
         Assert.True(kept.Over > 100, $"only {kept.Over} frames were drawn over the still layer");
         Assert.Equal(0, full.Over);
         for (int i = 0; i < kept.Shots.Length; i++)
-            Assert.True(SamePixels(kept.Shots[i], full.Shots[i]), $"screenshot {i + 1} differs between the still layer and full frames");
+            Assert.True(WindowProcess.SamePixels(kept.Shots[i], full.Shots[i]), $"screenshot {i + 1} differs between the still layer and full frames");
     }
 
     private async Task<(int Over, string[] Shots)> Play(TempDir temp, string name, string head)
@@ -44,12 +43,5 @@ public class StillLayerWindowTests
         Assert.True(m.Success, "no still layer count in the log\n" + err);
         output.WriteLine($"{name}: {m.Value}");
         return (int.Parse(m.Groups[1].Value), shots);
-    }
-
-    private static bool SamePixels(string a, string b)
-    {
-        using var x = SKBitmap.Decode(a);
-        using var y = SKBitmap.Decode(b);
-        return x.Width == y.Width && x.Height == y.Height && x.Bytes.AsSpan().SequenceEqual(y.Bytes);
     }
 }

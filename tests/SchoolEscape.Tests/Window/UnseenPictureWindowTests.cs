@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using SchoolEscape.Tests.Store;
-using SkiaSharp;
 using Xunit;
 
 namespace SchoolEscape.Tests.Window;
@@ -84,10 +83,7 @@ public class UnseenPictureWindowTests
             WindowProcess.PlayPassing(start, temp.File("b"), size, "--size", size));
 
         // a window must not rest on the stand-ins it drew while the size changed
-        using var a = SKBitmap.Decode(resized);
-        using var b = SKBitmap.Decode(fresh);
-        Assert.Equal((b.Width, b.Height), (a.Width, a.Height));
-        Assert.True(a.Bytes.AsSpan().SequenceEqual(b.Bytes), "the resized window still shows stand-ins");
+        Assert.True(WindowProcess.SamePixels(resized, fresh), "the resized window still shows stand-ins");
     }
 
     /// <summary>The picture memory each scene holds once it is drawn whole (the first time).</summary>

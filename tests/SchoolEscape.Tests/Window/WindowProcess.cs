@@ -43,6 +43,14 @@ public static class WindowProcess
         return stderr;
     }
 
+    /// <summary>True when two screenshots have the same size and the same pixels, byte for byte.</summary>
+    public static bool SamePixels(string a, string b)
+    {
+        using var x = SKBitmap.Decode(a);
+        using var y = SKBitmap.Decode(b);
+        return x.Width == y.Width && x.Height == y.Height && x.Bytes.AsSpan().SequenceEqual(y.Bytes);
+    }
+
     /// <summary>How many colours a screenshot shows, sampling every <paramref name="step"/>-th pixel (a blank frame has a handful).</summary>
     public static int Colours(string png, int step)
     {
