@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -25,6 +26,9 @@ public static class GlDeletes
     public static bool Supported => ThisFrame != null && NextFrame != null && Gate != null && Free != null;
 
     /// <summary>Deletes every GL object disposed so far; call on the main thread between frames. Returns how many.</summary>
+    // a release leaves out what nothing calls: what is reached here by name stays in
+    [DynamicDependency(DynamicallyAccessedMemberTypes.NonPublicFields, typeof(GraphicsDevice))]
+    [DynamicDependency("Free", "Microsoft.Xna.Framework.Graphics.GraphicsDevice.ResourceHandle", "MonoGame.Framework")]
     public static int FlushNow(GraphicsDevice gd)
     {
         if (!Supported || gd.IsDisposed) return 0;
