@@ -65,6 +65,9 @@ public sealed class GameWindow : Game, IScriptHost
             SynchronizeWithVerticalRetrace = options.VSync,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
+            // the game draws flat layers in order and never tests depth: a window-sized depth buffer
+            // would be one more screen of memory (a software renderer's is in the process) cleared every frame
+            PreferredDepthStencilFormat = DepthFormat.None,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsFixedTimeStep = false;
