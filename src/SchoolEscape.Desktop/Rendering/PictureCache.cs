@@ -191,18 +191,22 @@ public sealed class PictureCache : IDisposable
     }
 
     /// <summary>
-    /// True when the raster <see cref="Get"/> would give for this size is already made and has no
-    /// see-through pixel. Nothing is asked for, marked used or started; one drawn on a worker is
-    /// taken in, so that the frame it lands in already knows what it hides.
+    /// Whether the raster <see cref="Get"/> would give for this size has no see-through pixel:
+    /// null while it is not made (or its picture not read), false for a picture that cannot be
+    /// drawn. Nothing is asked for, marked used or started; one drawn on a worker is taken in, so
+    /// that the frame it lands in already knows what it hides.
     /// </summary>
-    public bool IsOpaque(string path, int w, int h, Rectangle part)
+    public bool? Opacity(string path, int w, int h, Rectangle part)
     {
-        if (failed.Contains(path) || !sources.TryGet(path, out var src) || !src.Ok || !rasters.TryGetValue(path, out var list)) return false;
+        if (failed.Contains(path)) return false;
+        if (!sources.TryGet(path, out var src)) return null;
+        if (!src.Ok) return false;
+        if (!rasters.TryGetValue(path, out var list)) return null;
         if (jobs.Count > 0) Collect(path, list);
         if (RasterSize(src, ref w, ref h)) part = RasterPart.Whole(w, h);
         for (int i = 0; i < list.Count; i++)
             if (list[i].Serves(w, h, part)) return RasterCoverage.IsOpaque(list[i].Texture.Tag);
-        return false;
+        return failed.Contains(path) ? false : null;
     }
 
     /// <summary>The size the raster is made at; true when that is not the size asked for.</summary>

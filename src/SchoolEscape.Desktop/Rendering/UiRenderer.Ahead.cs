@@ -1,6 +1,7 @@
 using System.Numerics;
 using SchoolEscape.Core.Platform.Scenes;
 using SchoolEscape.Core.Platform.UI;
+using SchoolEscape.Desktop.Hosting;
 
 namespace SchoolEscape.Desktop.Rendering;
 
@@ -33,6 +34,13 @@ public sealed partial class UiRenderer
         {
             leftFreed = true;
             int freed = FreeUnasked();
+            // the new scene's pictures are being drawn on workers from this frame on, and nothing is
+            // drawn in it: the left scene's textures go now, not beside the first pixels that land
+            if (pictures.TakeTexturesToDelete())
+            {
+                GlDeletes.FlushNow(gd);
+                NativeHeap.Trim();
+            }
             if (session.Log.Enabled)
                 session.Log.Log($"pictures: {session.Scenes.Current} waits for its pictures; {freed} rasters of the scene left freed, {pictures.RasterCount} kept ({pictures.Bytes / 1048576.0:0.0} MB)");
         }
@@ -69,13 +77,44 @@ public sealed partial class UiRenderer
     private bool RequestAll(IReadOnlyList<UiObject> roots)
     {
         pictures.RestartPending();
-        requestOnly = true;
-        for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], Matrix3x2.Identity, 1f, true, false, default);
-        requestOnly = false;
-        outlines.Clear();
+        // the start-up fades the whole view in: what a cover hides shows through it meanwhile
+        bool stopUnderCover = revealState == Reveal.Off;
+        for (int i = roots.Count - 1; i >= 0; i--)
+            if (RequestTree(roots[i], Matrix3x2.Identity, 1f, true) && stopUnderCover) break;
         bool ready = pictures.PendingThisFrame == 0;
         pictures.RestartPending();
         return ready;
+    }
+
+    /// <summary>
+    /// Asks for the pictures of a tree as it would be drawn, topmost first: the pictures on top
+    /// are drawn on workers first, and a picture that fills the view is known to be opaque, or
+    /// not, before what lies under it is asked for. Returns true on meeting one that hides what
+    /// is under it, or may (its raster not made yet): what is under it is asked for only once its
+    /// raster says it shows through, and never where it does not (see DrawImage).
+    /// </summary>
+    private bool RequestTree(UiObject o, in Matrix3x2 parentWorld, float alpha, bool groupInteractable)
+    {
+        if (!o.ActiveSelf || !o.Alive) return false;
+        if (o.Group is { } g)
+        {
+            if (!ReferenceEquals(o, liftedTarget)) alpha *= g.Alpha;
+            groupInteractable &= g.Interactable;
+        }
+        if (alpha <= 0.002f) return false;
+        var world = o.LocalMatrix * parentWorld;
+        var (min, max) = o.LocalRect;
+        bool lifted = ReferenceEquals(o, liftedTarget);
+        if (lifted) world = Raised(world, min, max);
+        var children = o.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+            if (RequestTree(children[i], world, alpha, groupInteractable)) return true;
+        if (o.Image is not { } img) return false;
+        var toWindow = world * canvasToWindow;
+        bool disabled = Disabled(o, groupInteractable);
+        if (!InView(min, max, toWindow, 0) || ImageColour(o, img, alpha, disabled).A == 0) return false;
+        if (!string.IsNullOrEmpty(img.Picture)) RequestPicture(img, img.Picture, min, max, toWindow);
+        return !lifted && Cover(o, img, toWindow, alpha, groupInteractable) != false;
     }
 
     private bool HoldExpired => holding.IsRunning && holding.Elapsed.TotalSeconds > HoldGiveUpSeconds;

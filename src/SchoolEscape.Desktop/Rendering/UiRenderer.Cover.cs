@@ -51,7 +51,7 @@ public sealed partial class UiRenderer
         if (o.Image is { } img)
         {
             var toWindow = world * canvasToWindow;
-            if (!ReferenceEquals(o, liftedTarget) && Covers(o, img, toWindow, alpha, groupInteractable))
+            if (!ReferenceEquals(o, liftedTarget) && Cover(o, img, toWindow, alpha, groupInteractable) == true)
             {
                 cover = o;
                 coverOrder = still.Objects;
@@ -64,8 +64,11 @@ public sealed partial class UiRenderer
         for (int i = 0; i < children.Count; i++) Survey(children[i], world, alpha, groupInteractable);
     }
 
-    /// <summary>True when the image would paint every pixel of the view with no see-through pixel.</summary>
-    private bool Covers(UiObject o, Image img, in Matrix3x2 toWindow, float alpha, bool groupInteractable)
+    /// <summary>
+    /// True when the image would paint every pixel of the view with no see-through pixel, false
+    /// when it would not, null when it fills the view but its raster is not made yet to say.
+    /// </summary>
+    private bool? Cover(UiObject o, Image img, in Matrix3x2 toWindow, float alpha, bool groupInteractable)
     {
         if (img.FillAmount < 1f || img.PreserveAspect || toWindow.M12 != 0 || toWindow.M21 != 0) return false;
         if (ImageColour(o, img, alpha, Disabled(o, groupInteractable)).A != 255) return false;
@@ -77,7 +80,7 @@ public sealed partial class UiRenderer
         var path = img.Picture;
         if (string.IsNullOrEmpty(path)) return img.CornerRadius <= 0;
         var (w, h, part) = RasterFor(img, new Quad(min, max, toWindow));
-        return pictures.IsOpaque(path, w, h, part);
+        return pictures.Opacity(path, w, h, part);
     }
 
     /// <summary>About how many pixels of the view the rect covers (its bounds, cut to the view).</summary>

@@ -20,14 +20,17 @@ public sealed partial class UiRenderer
     /// <summary>Draws the shadow where the piece lies and returns its world matrix raised off it.</summary>
     private Matrix3x2 Lift(in Matrix3x2 world, Vector2 min, Vector2 max)
     {
-        if (!requestOnly)
-        {
-            var item = new OutlineItem(world * canvasToWindow, min, max);
-            var q = Inset(item, ShadowInsetUnits);
-            var (smin, smax) = InsetRect(item, ShadowInsetUnits);
-            var tex = shapes.RoundedRect((int)MathF.Ceiling(q.Width), (int)MathF.Ceiling(q.Height), (int)MathF.Max(2f, 14f * scale));
-            DrawQuad(tex, null, smin, smax, item.ToWindow, LiftShadow);
-        }
+        var item = new OutlineItem(world * canvasToWindow, min, max);
+        var q = Inset(item, ShadowInsetUnits);
+        var (smin, smax) = InsetRect(item, ShadowInsetUnits);
+        var tex = shapes.RoundedRect((int)MathF.Ceiling(q.Width), (int)MathF.Ceiling(q.Height), (int)MathF.Max(2f, 14f * scale));
+        DrawQuad(tex, null, smin, smax, item.ToWindow, LiftShadow);
+        return Raised(world, min, max);
+    }
+
+    /// <summary>The lifted piece's world matrix: raised off its place and slightly turned.</summary>
+    private static Matrix3x2 Raised(in Matrix3x2 world, Vector2 min, Vector2 max)
+    {
         var centre = Vector2.Transform((min + max) * 0.5f, world);
         return world * Matrix3x2.CreateRotation(LiftTurnRadians, centre) * Matrix3x2.CreateTranslation(LiftOffset);
     }

@@ -134,7 +134,16 @@ public sealed partial class UiRenderer
 
     private void ReleaseStill()
     {
-        stillTarget?.Dispose();
+        if (stillTarget is { } layer)
+        {
+            bool log = session?.Log.Enabled == true;
+            long before = log ? Environment.WorkingSet : 0;
+            layer.Dispose();
+            // a window's worth of memory: MonoGame would delete it two presents on, and a resting
+            // window or a scene change waiting for its pictures presents nothing meanwhile
+            GlDeletes.FlushNow(gd);
+            if (log) session!.Log.Log($"still layer given back: resident {before / 1048576.0:0.0} MB, then {Environment.WorkingSet / 1048576.0:0.0} MB");
+        }
         stillTarget = null;
         still.Drop();
         stillUnused.Reset();

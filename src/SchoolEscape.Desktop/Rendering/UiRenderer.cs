@@ -59,7 +59,6 @@ public sealed partial class UiRenderer : IDisposable
     private Matrix3x2 canvasToWindow;
     private float scale;
     private bool batching;
-    private bool requestOnly;
     private bool firstFrame = true;
     private float sceneAlpha = 1f;
     private readonly System.Diagnostics.Stopwatch reveal = new();
@@ -343,7 +342,7 @@ public sealed partial class UiRenderer : IDisposable
             groupInteractable &= g.Interactable;
         }
         if (alpha <= 0.002f) return;
-        if (!requestOnly) Visit(window);
+        Visit(window);
         var world = o.LocalMatrix * parentWorld;
         var (min, max) = o.LocalRect;
         if (ReferenceEquals(o, liftedTarget)) world = Lift(world, min, max);
@@ -352,12 +351,12 @@ public sealed partial class UiRenderer : IDisposable
         if (ReferenceEquals(o, cover)) underCover = false;
         if (o.Image is { } img && InView(min, max, toWindow, 0)) DrawImage(o, img, min, max, toWindow, alpha, disabled);
         // text may run past its rect: a margin of the rect's own size
-        if (!requestOnly && o.Label is { } label && label.Text.Length > 0 && InView(min, max, toWindow, 1))
+        if (o.Label is { } label && label.Text.Length > 0 && InView(min, max, toWindow, 1))
             DrawLabel(label, min, max, toWindow, alpha, disabled && o.Image is null);
         ObjectsDrawn++;
         if (showTappable && o.Button is { Interactable: true } && groupInteractable) outlines.Add(new OutlineItem(toWindow, min, max));
-        if (ReferenceEquals(o, focusTarget) && !requestOnly) focusItem = new OutlineItem(toWindow, min, max);
-        if (ReferenceEquals(o, liftedTarget) && !requestOnly) liftedItem = new OutlineItem(toWindow, min, max);
+        if (ReferenceEquals(o, focusTarget)) focusItem = new OutlineItem(toWindow, min, max);
+        if (ReferenceEquals(o, liftedTarget)) liftedItem = new OutlineItem(toWindow, min, max);
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) DrawTree(children[i], world, alpha, groupInteractable, showTappable, window);
     }
@@ -394,11 +393,6 @@ public sealed partial class UiRenderer : IDisposable
         if (color.A == 0) return;
         var path = img.Picture;
         Texture2D? tex;
-        if (requestOnly)
-        {
-            if (!string.IsNullOrEmpty(path)) RequestPicture(img, path, min, max, toWindow);
-            return;
-        }
         if (string.IsNullOrEmpty(path))
         {
             var q = new Quad(min, max, toWindow);

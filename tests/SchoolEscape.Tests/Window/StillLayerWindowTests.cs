@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using SchoolEscape.Tests.Store;
 using Xunit;
@@ -7,11 +8,13 @@ namespace SchoolEscape.Tests.Window;
 /// <summary>
 /// Frames drawn over the still layer (the unchanged part of the last frame, kept and copied in)
 /// look exactly as frames drawn in full: the same play, with pictures landing late as in a
-/// player's window and views changing under the pointer, ends on the same pixels both ways.
+/// player's window and views changing under the pointer, ends on the same pixels both ways; and
+/// once nothing moves, the layer's memory goes.
 /// </summary>
 public class StillLayerWindowTests
 {
     private static readonly Regex Still = new(@"still layer: (\d+) drawn over it, made (\d+) times", RegexOptions.CultureInvariant);
+    private static readonly Regex GivenBack = new(@"still layer given back: resident ([\d.]+) MB, then ([\d.]+) MB", RegexOptions.CultureInvariant);
     private readonly ITestOutputHelper output;
 
     public StillLayerWindowTests(ITestOutputHelper output) => this.output = output;
@@ -28,6 +31,23 @@ public class StillLayerWindowTests
         Assert.Equal(0, full.Over);
         for (int i = 0; i < kept.Shots.Length; i++)
             Assert.True(WindowProcess.SamePixels(kept.Shots[i], full.Shots[i]), $"screenshot {i + 1} differs between the still layer and full frames");
+    }
+
+    [Fact]
+    public async Task A_window_at_rest_gives_its_still_layer_back_at_once()
+    {
+        if (!GameBuild.WindowsCanOpen(output)) return;
+        using var temp = new TempDir();
+        var script = temp.File("rest.script");
+        // stage_1: a line typed over the room, then nothing moves; a second later the layer goes
+        File.WriteAllText(script, "pictures deferred\nstart stage_1\nwait 1\ntap Image_toolbox\nwait 5\n");
+        var err = await WindowProcess.PlayPassing(script, temp.File("data"), "1080x1920", "--log", "--size", "1080x1920");
+        var m = GivenBack.Match(err);
+        Assert.True(m.Success, "the still layer was not given back\n" + err);
+        output.WriteLine(m.Value);
+        double before = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), after = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        // a 1080×1920 layer is 7.9 MB; a resting window presents nothing that would delete it later
+        Assert.True(before - after > 7, $"resident {before} MB, then {after} MB");
     }
 
     private async Task<(int Over, string[] Shots)> Play(TempDir temp, string name, string head)

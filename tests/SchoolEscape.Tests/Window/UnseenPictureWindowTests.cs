@@ -9,7 +9,7 @@ namespace SchoolEscape.Tests.Window;
 /// What a player cannot see holds no texture. The rooms' backdrops are 1440 wide for wide
 /// windows; a 9:16 window shows 1080 of them, and there the texture holds the part that shows; a
 /// picture none of which shows (the ending's frame, whose petals sit in the margins) holds next
-/// to nothing, and a backdrop an opaque picture hides is given back once the scene is up. A
+/// to nothing, and a backdrop an opaque picture hides is not drawn at all. A
 /// resize brings the rest into view: it is drawn then.
 /// </summary>
 public class UnseenPictureWindowTests
@@ -22,23 +22,21 @@ public class UnseenPictureWindowTests
     public UnseenPictureWindowTests(ITestOutputHelper output) => this.output = output;
 
     [Fact]
-    public async Task A_backdrop_hidden_under_an_opaque_picture_is_given_back()
+    public async Task A_backdrop_hidden_under_an_opaque_picture_is_never_drawn()
     {
         if (!GameBuild.WindowsCanOpen(output)) return;
         using var temp = new TempDir();
         var file = temp.File("hidden.script");
-        // the schoolyard's sky is opaque and lies over the yard drawn beneath it
+        // the schoolyard's sky is opaque and lies over the yard beneath it: asked for first, it
+        // lands before the yard's turn comes, and the yard is never drawn
         File.WriteAllText(file, "pictures deferred\nstart stage_8\nwait 1\nscreenshot " + temp.File("yard.png") + "\n");
 
         var log = await WindowProcess.PlayPassing(file, temp.File("data"), "1080x1920", "--log", "--size", "1080x1920");
         output.WriteLine(string.Join("\n", log.Split('\n').Where(l => l.Contains("pictures: "))));
 
-        double whole = KeptMb(log)["stage_8"];
-        var freed = HiddenFreed.Match(log);
-        Assert.True(freed.Success, "nothing under the sky was given back");
-        Assert.Equal("stage_8", freed.Groups[1].Value);
-        // the yard beneath: one window's worth of pixels
-        Assert.InRange(whole - double.Parse(freed.Groups[3].Value, CultureInfo.InvariantCulture), 7.8, 8.0);
+        // the sky's 1080 columns (7.9 MB) and the small pictures over it; with the yard it was 18
+        Assert.InRange(KeptMb(log)["stage_8"], 8.5, 11.5);
+        Assert.False(HiddenFreed.IsMatch(log), "a picture under the sky was drawn and given back");
         Assert.True(File.Exists(temp.File("yard.png")));
     }
 
@@ -59,8 +57,11 @@ public class UnseenPictureWindowTests
 
         // the title's backdrop: 360 of its 1440 columns left out, 2.6 MB
         Assert.InRange(wide["title"] - narrow["title"], 2.5, 2.8);
-        // the ending's frame shows nothing between its margins: its 10.5 MB, all of it
-        Assert.InRange(wide["ending"] - narrow["ending"], 10.4, 10.7);
+        // the ending opens on its picture messages, opaque over the whole narrow window: nothing
+        // else is drawn there, neither the schoolyard under them nor the frame, whose petals lie in
+        // the margins (its 10.5 MB at least are drawn in the wide window)
+        Assert.InRange(narrow["ending"], 7.8, 8.0);
+        Assert.True(wide["ending"] - narrow["ending"] >= 10.4, $"the wide window holds only {wide["ending"] - narrow["ending"]} MB more");
     }
 
     [Theory]
