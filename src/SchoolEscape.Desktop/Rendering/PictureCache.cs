@@ -192,21 +192,22 @@ public sealed class PictureCache : IDisposable
 
     /// <summary>
     /// Whether the raster <see cref="Get"/> would give for this size has no see-through pixel:
-    /// null while it is not made (or its picture not read), false for a picture that cannot be
-    /// drawn. Nothing is asked for, marked used or started; one drawn on a worker is taken in, so
-    /// that the frame it lands in already knows what it hides.
+    /// null while its picture is being read or the raster drawn, false when it cannot be drawn
+    /// or nothing on the way will tell (a picture on the move, drawn with a stand-in). Nothing is
+    /// asked for, marked used or started; one drawn on a worker is taken in, so that the frame it
+    /// lands in already knows what it hides.
     /// </summary>
     public bool? Opacity(string path, int w, int h, Rectangle part)
     {
         if (failed.Contains(path)) return false;
-        if (!sources.TryGet(path, out var src)) return null;
+        if (!sources.TryGet(path, out var src)) return sources.Reading(path) ? null : false;
         if (!src.Ok) return false;
-        if (!rasters.TryGetValue(path, out var list)) return null;
+        if (!rasters.TryGetValue(path, out var list)) return jobs.ContainsKey(path) ? null : false;
         if (jobs.Count > 0) Collect(path, list);
         if (RasterSize(src, ref w, ref h)) part = RasterPart.Whole(w, h);
         for (int i = 0; i < list.Count; i++)
             if (list[i].Serves(w, h, part)) return RasterCoverage.IsOpaque(list[i].Texture.Tag);
-        return failed.Contains(path) ? false : null;
+        return jobs.TryGetValue(path, out var job) && job.W == w && job.H == h && job.Part.Contains(part) ? null : false;
     }
 
     /// <summary>The size the raster is made at; true when that is not the size asked for.</summary>

@@ -40,6 +40,9 @@ public sealed class PictureSources : IPictureWarmer
         return false;
     }
 
+    /// <summary>True while the picture is being read (asked for, not done yet).</summary>
+    public bool Reading(string path) => sources.TryGetValue(path, out var known) && !known.IsValueCreated;
+
     /// <summary>Starts reading the picture on a worker unless it is read or being read.</summary>
     public void Prefetch(string path)
     {

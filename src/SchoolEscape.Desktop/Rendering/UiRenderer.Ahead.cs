@@ -1,7 +1,6 @@
 using System.Numerics;
 using SchoolEscape.Core.Platform.Scenes;
 using SchoolEscape.Core.Platform.UI;
-using SchoolEscape.Desktop.Hosting;
 
 namespace SchoolEscape.Desktop.Rendering;
 
@@ -17,6 +16,9 @@ public sealed partial class UiRenderer
     /// <summary>The scene left has had its pictures freed, on the first frame held for the new one.</summary>
     private bool leftFreed;
     private readonly UiObject[] aheadRoots = new UiObject[1];
+    /// <summary>While asking: the picture under which nothing is asked for, and whether the walk is under it.</summary>
+    private UiObject? requestCover;
+    private bool requestUnder;
 
     /// <summary>
     /// After a scene change, or while the last frame waited for pictures, asks for every picture
@@ -34,13 +36,6 @@ public sealed partial class UiRenderer
         {
             leftFreed = true;
             int freed = FreeUnasked();
-            // the new scene's pictures are being drawn on workers from this frame on, and nothing is
-            // drawn in it: the left scene's textures go now, not beside the first pixels that land
-            if (pictures.TakeTexturesToDelete())
-            {
-                GlDeletes.FlushNow(gd);
-                NativeHeap.Trim();
-            }
             if (session.Log.Enabled)
                 session.Log.Log($"pictures: {session.Scenes.Current} waits for its pictures; {freed} rasters of the scene left freed, {pictures.RasterCount} kept ({pictures.Bytes / 1048576.0:0.0} MB)");
         }
@@ -77,23 +72,59 @@ public sealed partial class UiRenderer
     private bool RequestAll(IReadOnlyList<UiObject> roots)
     {
         pictures.RestartPending();
+        requestCover = null;
         // the start-up fades the whole view in: what a cover hides shows through it meanwhile
-        bool stopUnderCover = revealState == Reveal.Off;
-        for (int i = roots.Count - 1; i >= 0; i--)
-            if (RequestTree(roots[i], Matrix3x2.Identity, 1f, true) && stopUnderCover) break;
+        if (revealState == Reveal.Off)
+            for (int i = roots.Count - 1; i >= 0 && requestCover is null; i--) requestCover = TopCover(roots[i], Matrix3x2.Identity, 1f, true);
+        requestUnder = requestCover != null;
+        for (int i = 0; i < roots.Count; i++) RequestTree(roots[i], Matrix3x2.Identity, 1f, true);
+        requestCover = null;
         bool ready = pictures.PendingThisFrame == 0;
         pictures.RestartPending();
         return ready;
     }
 
     /// <summary>
-    /// Asks for the pictures of a tree as it would be drawn, topmost first: the pictures on top
-    /// are drawn on workers first, and a picture that fills the view is known to be opaque, or
-    /// not, before what lies under it is asked for. Returns true on meeting one that hides what
-    /// is under it, or may (its raster not made yet): what is under it is asked for only once its
-    /// raster says it shows through, and never where it does not (see DrawImage).
+    /// The topmost picture that fills the view and hides what is under it, or may (its raster on
+    /// the way: it is asked for here, ahead of what it may hide); null for none. A colour box over
+    /// the view is mostly a veil that fades (the ending opens under one), so only pictures count.
     /// </summary>
-    private bool RequestTree(UiObject o, in Matrix3x2 parentWorld, float alpha, bool groupInteractable)
+    private UiObject? TopCover(UiObject o, in Matrix3x2 parentWorld, float alpha, bool groupInteractable)
+    {
+        if (!Shown(o, ref alpha, ref groupInteractable)) return null;
+        var world = o.LocalMatrix * parentWorld;
+        if (ReferenceEquals(o, liftedTarget)) return null;
+        var children = o.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+            if (TopCover(children[i], world, alpha, groupInteractable) is { } c) return c;
+        if (o.Image is not { } img || string.IsNullOrEmpty(img.Picture)) return null;
+        var toWindow = world * canvasToWindow;
+        if (!FillsView(o, img, toWindow, alpha, groupInteractable)) return null;
+        var (min, max) = o.LocalRect;
+        RequestPicture(img, img.Picture, min, max, toWindow);
+        return Cover(o, img, toWindow, alpha, groupInteractable) != false ? o : null;
+    }
+
+    /// <summary>Asks for the tree's pictures in drawing order, but none under <see cref="requestCover"/>.</summary>
+    private void RequestTree(UiObject o, in Matrix3x2 parentWorld, float alpha, bool groupInteractable)
+    {
+        if (!Shown(o, ref alpha, ref groupInteractable)) return;
+        var world = o.LocalMatrix * parentWorld;
+        var (min, max) = o.LocalRect;
+        if (ReferenceEquals(o, liftedTarget)) world = Raised(world, min, max);
+        if (ReferenceEquals(o, requestCover)) requestUnder = false;
+        if (!requestUnder && o.Image is { } img && !string.IsNullOrEmpty(img.Picture))
+        {
+            var toWindow = world * canvasToWindow;
+            if (InView(min, max, toWindow, 0) && ImageColour(o, img, alpha, Disabled(o, groupInteractable)).A > 0)
+                RequestPicture(img, img.Picture, min, max, toWindow);
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) RequestTree(children[i], world, alpha, groupInteractable);
+    }
+
+    /// <summary>As drawing decides: whether the object shows at all, with its group's alpha and interactability.</summary>
+    private bool Shown(UiObject o, ref float alpha, ref bool groupInteractable)
     {
         if (!o.ActiveSelf || !o.Alive) return false;
         if (o.Group is { } g)
@@ -101,20 +132,7 @@ public sealed partial class UiRenderer
             if (!ReferenceEquals(o, liftedTarget)) alpha *= g.Alpha;
             groupInteractable &= g.Interactable;
         }
-        if (alpha <= 0.002f) return false;
-        var world = o.LocalMatrix * parentWorld;
-        var (min, max) = o.LocalRect;
-        bool lifted = ReferenceEquals(o, liftedTarget);
-        if (lifted) world = Raised(world, min, max);
-        var children = o.Children;
-        for (int i = children.Count - 1; i >= 0; i--)
-            if (RequestTree(children[i], world, alpha, groupInteractable)) return true;
-        if (o.Image is not { } img) return false;
-        var toWindow = world * canvasToWindow;
-        bool disabled = Disabled(o, groupInteractable);
-        if (!InView(min, max, toWindow, 0) || ImageColour(o, img, alpha, disabled).A == 0) return false;
-        if (!string.IsNullOrEmpty(img.Picture)) RequestPicture(img, img.Picture, min, max, toWindow);
-        return !lifted && Cover(o, img, toWindow, alpha, groupInteractable) != false;
+        return alpha > 0.002f;
     }
 
     private bool HoldExpired => holding.IsRunning && holding.Elapsed.TotalSeconds > HoldGiveUpSeconds;

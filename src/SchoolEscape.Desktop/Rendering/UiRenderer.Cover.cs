@@ -70,17 +70,26 @@ public sealed partial class UiRenderer
     /// </summary>
     private bool? Cover(UiObject o, Image img, in Matrix3x2 toWindow, float alpha, bool groupInteractable)
     {
+        if (!FillsView(o, img, toWindow, alpha, groupInteractable)) return false;
+        var path = img.Picture;
+        if (string.IsNullOrEmpty(path)) return img.CornerRadius <= 0;
+        var (min, max) = o.LocalRect;
+        var (w, h, part) = RasterFor(img, new Quad(min, max, toWindow));
+        // none of it shows (a frame whose petals lie in margins this window does not have)
+        if (part.Width == 0 || part.Height == 0) return false;
+        return pictures.Opacity(path, w, h, part);
+    }
+
+    /// <summary>True when the image, upright, unfaded and stretched, spreads over the whole view (what it paints there aside).</summary>
+    private bool FillsView(UiObject o, Image img, in Matrix3x2 toWindow, float alpha, bool groupInteractable)
+    {
         if (img.FillAmount < 1f || img.PreserveAspect || toWindow.M12 != 0 || toWindow.M21 != 0) return false;
         if (ImageColour(o, img, alpha, Disabled(o, groupInteractable)).A != 255) return false;
         var (min, max) = o.LocalRect;
         var a = Vector2.Transform(min, toWindow);
         var b = Vector2.Transform(max, toWindow);
         var v = viewBounds;
-        if (MathF.Min(a.X, b.X) > v.X0 || MathF.Max(a.X, b.X) < v.X1 || MathF.Min(a.Y, b.Y) > v.Y0 || MathF.Max(a.Y, b.Y) < v.Y1) return false;
-        var path = img.Picture;
-        if (string.IsNullOrEmpty(path)) return img.CornerRadius <= 0;
-        var (w, h, part) = RasterFor(img, new Quad(min, max, toWindow));
-        return pictures.Opacity(path, w, h, part);
+        return !(MathF.Min(a.X, b.X) > v.X0 || MathF.Max(a.X, b.X) < v.X1 || MathF.Min(a.Y, b.Y) > v.Y0 || MathF.Max(a.Y, b.Y) < v.Y1);
     }
 
     /// <summary>About how many pixels of the view the rect covers (its bounds, cut to the view).</summary>

@@ -129,21 +129,18 @@ public sealed partial class UiRenderer
         if (stillTarget is null) return;
         if (!stillUnused.IsRunning) stillUnused.Start();
         if (stillUnused.Elapsed.TotalSeconds < StillReleaseSeconds) return;
+        bool log = session?.Log.Enabled == true;
+        long before = log ? Environment.WorkingSet : 0;
         ReleaseStill();
+        // a window's worth of memory: MonoGame deletes it two presents on, and a window at rest
+        // presents nothing (a scene change leaves it to MonoGame: its frames present soon)
+        GlDeletes.FlushNow(gd);
+        if (log) session!.Log.Log($"still layer given back: resident {before / 1048576.0:0.0} MB, then {Environment.WorkingSet / 1048576.0:0.0} MB");
     }
 
     private void ReleaseStill()
     {
-        if (stillTarget is { } layer)
-        {
-            bool log = session?.Log.Enabled == true;
-            long before = log ? Environment.WorkingSet : 0;
-            layer.Dispose();
-            // a window's worth of memory: MonoGame would delete it two presents on, and a resting
-            // window or a scene change waiting for its pictures presents nothing meanwhile
-            GlDeletes.FlushNow(gd);
-            if (log) session!.Log.Log($"still layer given back: resident {before / 1048576.0:0.0} MB, then {Environment.WorkingSet / 1048576.0:0.0} MB");
-        }
+        stillTarget?.Dispose();
         stillTarget = null;
         still.Drop();
         stillUnused.Reset();
