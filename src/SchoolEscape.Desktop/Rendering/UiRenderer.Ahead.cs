@@ -123,12 +123,13 @@ public sealed partial class UiRenderer
         for (int i = 0; i < children.Count; i++) RequestTree(children[i], world, alpha, groupInteractable);
     }
 
-    /// <summary>As drawing decides: whether the object shows at all, with its group's alpha and interactability.</summary>
+    /// <summary>Whether the object shows at all (drawing, surveying and asking agree), with its group's alpha and interactability.</summary>
     private bool Shown(UiObject o, ref float alpha, ref bool groupInteractable)
     {
         if (!o.ActiveSelf || !o.Alive) return false;
         if (o.Group is { } g)
         {
+            // a drag shows its piece see-through so the place under the finger shows; one lifted by keys lies over none
             if (!ReferenceEquals(o, liftedTarget)) alpha *= g.Alpha;
             groupInteractable &= g.Interactable;
         }

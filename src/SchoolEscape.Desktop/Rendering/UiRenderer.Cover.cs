@@ -39,13 +39,7 @@ public sealed partial class UiRenderer
     // the same objects, in the same order, as DrawTree visits
     private void Survey(UiObject o, in Matrix3x2 parentWorld, float alpha, bool groupInteractable)
     {
-        if (!o.ActiveSelf || !o.Alive) return;
-        if (o.Group is { } g)
-        {
-            if (!ReferenceEquals(o, liftedTarget)) alpha *= g.Alpha;
-            groupInteractable &= g.Interactable;
-        }
-        if (alpha <= 0.002f) return;
+        if (!Shown(o, ref alpha, ref groupInteractable)) return;
         var world = o.LocalMatrix * parentWorld;
         double pixels = 0;
         if (o.Image is { } img)

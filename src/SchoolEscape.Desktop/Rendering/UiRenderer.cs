@@ -334,14 +334,7 @@ public sealed partial class UiRenderer : IDisposable
 
     private void DrawTree(UiObject o, in Matrix3x2 parentWorld, float alpha, bool groupInteractable, bool showTappable, Rectangle window)
     {
-        if (!o.ActiveSelf || !o.Alive) return;
-        // a drag shows its piece see-through so the place under the finger shows; one lifted by keys lies over none
-        if (o.Group is { } g)
-        {
-            if (!ReferenceEquals(o, liftedTarget)) alpha *= g.Alpha;
-            groupInteractable &= g.Interactable;
-        }
-        if (alpha <= 0.002f) return;
+        if (!Shown(o, ref alpha, ref groupInteractable)) return;
         Visit(window);
         var world = o.LocalMatrix * parentWorld;
         var (min, max) = o.LocalRect;
