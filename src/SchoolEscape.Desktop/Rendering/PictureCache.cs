@@ -78,8 +78,12 @@ public sealed class PictureCache : IDisposable
         public long Bytes => (long)Texture.Width * Texture.Height * 4;
 
         /// <summary>True when this raster is the one for the part of a w×h drawing.</summary>
-        public bool Serves(int w, int h, Rectangle part) => W == w && H == h && Part.Contains(part);
+        public bool Serves(int w, int h, Rectangle part) => PictureCache.Serves(W, H, Part, w, h, part);
     }
+
+    /// <summary>True when a raster of the part <paramref name="made"/> of a drawing at madeW×madeH serves the part of a w×h drawing.</summary>
+    private static bool Serves(int madeW, int madeH, Rectangle made, int w, int h, Rectangle part) =>
+        madeW == w && madeH == h && made.Contains(part);
 
     private sealed class SizeTrack
     {
@@ -99,6 +103,9 @@ public sealed class PictureCache : IDisposable
         /// <summary>Not asked for in the last frame: if it is still waiting for its turn, it is not drawn.</summary>
         public volatile bool Unwanted;
         public long Bytes => (long)Part.Width * Part.Height * 4;
+
+        /// <summary>True when the raster being drawn will be the one for the part of a w×h drawing.</summary>
+        public bool Serves(int w, int h, Rectangle part) => PictureCache.Serves(W, H, Part, w, h, part);
     }
 
     public SourcePicture Source(string path) => sources.Get(path);
@@ -202,12 +209,13 @@ public sealed class PictureCache : IDisposable
         if (failed.Contains(path)) return false;
         if (!sources.TryGet(path, out var src)) return sources.Reading(path) ? null : false;
         if (!src.Ok) return false;
-        if (!rasters.TryGetValue(path, out var list)) return jobs.ContainsKey(path) ? null : false;
+        // never asked for: no raster is on the way
+        if (!rasters.TryGetValue(path, out var list)) return false;
         if (jobs.Count > 0) Collect(path, list);
         if (RasterSize(src, ref w, ref h)) part = RasterPart.Whole(w, h);
         for (int i = 0; i < list.Count; i++)
             if (list[i].Serves(w, h, part)) return RasterCoverage.IsOpaque(list[i].Texture.Tag);
-        return jobs.TryGetValue(path, out var job) && job.W == w && job.H == h && job.Part.Contains(part) ? null : false;
+        return jobs.TryGetValue(path, out var job) && job.Serves(w, h, part) ? null : false;
     }
 
     /// <summary>The size the raster is made at; true when that is not the size asked for.</summary>

@@ -102,7 +102,7 @@ public sealed partial class UiRenderer
         if (!FillsView(o, img, toWindow, alpha, groupInteractable)) return null;
         var (min, max) = o.LocalRect;
         RequestPicture(img, img.Picture, min, max, toWindow);
-        return Cover(o, img, toWindow, alpha, groupInteractable) != false ? o : null;
+        return PaintsOpaque(o, img, toWindow) != false ? o : null;
     }
 
     /// <summary>Asks for the tree's pictures in drawing order, but none under <see cref="requestCover"/>.</summary>

@@ -62,15 +62,18 @@ public sealed partial class UiRenderer
     /// True when the image would paint every pixel of the view with no see-through pixel, false
     /// when it would not, null when it fills the view but its raster is not made yet to say.
     /// </summary>
-    private bool? Cover(UiObject o, Image img, in Matrix3x2 toWindow, float alpha, bool groupInteractable)
+    private bool? Cover(UiObject o, Image img, in Matrix3x2 toWindow, float alpha, bool groupInteractable) =>
+        FillsView(o, img, toWindow, alpha, groupInteractable) ? PaintsOpaque(o, img, toWindow) : false;
+
+    /// <summary>For an image that fills the view: whether what it paints there has no see-through pixel (null: not known yet).</summary>
+    private bool? PaintsOpaque(UiObject o, Image img, in Matrix3x2 toWindow)
     {
-        if (!FillsView(o, img, toWindow, alpha, groupInteractable)) return false;
         var path = img.Picture;
         if (string.IsNullOrEmpty(path)) return img.CornerRadius <= 0;
         var (min, max) = o.LocalRect;
         var (w, h, part) = RasterFor(img, new Quad(min, max, toWindow));
         // none of it shows (a frame whose petals lie in margins this window does not have)
-        if (part.Width == 0 || part.Height == 0) return false;
+        if (part.Width == 0) return false;
         return pictures.Opacity(path, w, h, part);
     }
 
