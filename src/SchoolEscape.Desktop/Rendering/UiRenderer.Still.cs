@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
+using SchoolEscape.Desktop.Hosting;
 using Color = Microsoft.Xna.Framework.Color;
 using Matrix = Microsoft.Xna.Framework.Matrix;
 using Vector2 = Microsoft.Xna.Framework.Vector2;
@@ -131,11 +132,17 @@ public sealed partial class UiRenderer
         if (stillUnused.Elapsed.TotalSeconds < StillReleaseSeconds) return;
         bool log = session?.Log.Enabled == true;
         long before = log ? Environment.WorkingSet : 0;
+        var heapBefore = log ? NativeHeap.Usage() : null;
         ReleaseStill();
         // a window's worth of memory: MonoGame deletes it two presents on, and a window at rest
         // presents nothing (a scene change leaves it to MonoGame: its frames present soon)
         GlDeletes.FlushNow(gd);
-        if (log) session!.Log.Log($"still layer given back: resident {before / 1048576.0:0.0} MB, then {Environment.WorkingSet / 1048576.0:0.0} MB");
+        if (!log) return;
+        // the resident set moves with whatever else runs meanwhile; the blocks the C heap maps on
+        // its own (the layer's is one) change only as they are made and freed
+        var heapAfter = NativeHeap.Usage();
+        string mapped = heapBefore is { } b && heapAfter is { } a ? $"; C heap blocks mapped on their own {b.Mapped / 1048576.0:0.0} MB, then {a.Mapped / 1048576.0:0.0} MB" : "";
+        session!.Log.Log($"still layer given back: resident {before / 1048576.0:0.0} MB, then {Environment.WorkingSet / 1048576.0:0.0} MB{mapped}");
     }
 
     private void ReleaseStill()

@@ -14,7 +14,7 @@ namespace SchoolEscape.Tests.Window;
 public class StillLayerWindowTests
 {
     private static readonly Regex Still = new(@"still layer: (\d+) drawn over it, made (\d+) times", RegexOptions.CultureInvariant);
-    private static readonly Regex GivenBack = new(@"still layer given back: resident ([\d.]+) MB, then ([\d.]+) MB", RegexOptions.CultureInvariant);
+    private static readonly Regex GivenBack = new(@"still layer given back: resident [\d.]+ MB, then [\d.]+ MB; C heap blocks mapped on their own ([\d.]+) MB, then ([\d.]+) MB", RegexOptions.CultureInvariant);
     private readonly ITestOutputHelper output;
 
     public StillLayerWindowTests(ITestOutputHelper output) => this.output = output;
@@ -46,8 +46,9 @@ public class StillLayerWindowTests
         Assert.True(m.Success, "the still layer was not given back\n" + err);
         output.WriteLine(m.Value);
         double before = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), after = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
-        // a 1080×1920 layer is 7.9 MB; a resting window presents nothing that would delete it later
-        Assert.True(before - after > 7, $"resident {before} MB, then {after} MB");
+        // a 1080×1920 layer is 7.9 MB; a resting window presents nothing that would delete it later.
+        // The resident set would say the same but moves with the workers (music, pictures) meanwhile
+        Assert.True(before - after > 7, $"C heap blocks mapped on their own {before} MB, then {after} MB");
     }
 
     private async Task<(int Over, string[] Shots)> Play(TempDir temp, string name, string head)
