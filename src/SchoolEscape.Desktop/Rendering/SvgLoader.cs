@@ -81,7 +81,9 @@ public sealed class SvgLoader
         // only the recorded picture is kept: the parsed document and its drawing model are about
         // 25 times its size (100 MB for the game's pictures against 4). Disposing the reader would
         // dispose the picture with it, so it is left to the collector.
-        return new SourcePicture { Vector = pic, Width = r.Width, Height = r.Height, Left = r.Left, Top = r.Top };
+        var read = new SourcePicture { Vector = pic, Width = r.Width, Height = r.Height, Left = r.Left, Top = r.Top };
+        ParseGarbage.Collect();
+        return read;
     }
 
     private static SourcePicture LoadPng(string file)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SchoolEscape.Core.Platform.Scenes;
 using SchoolEscape.Core.Platform.UI;
+using SchoolEscape.Desktop.Hosting;
 
 namespace SchoolEscape.Desktop.Rendering;
 
@@ -35,9 +36,12 @@ public sealed partial class UiRenderer
         if (freeAfterChange && !leftFreed && !session.Scenes.HasPending && !DrawingAhead)
         {
             leftFreed = true;
+            var heapBefore = session.Log.Enabled ? NativeHeap.Usage() : null;
             int freed = FreeUnasked();
+            // now, not as the next frame starts: the new scene's pictures land meanwhile
+            if (pictures.TakeTexturesToDelete()) DeleteNow();
             if (session.Log.Enabled)
-                session.Log.Log($"pictures: {session.Scenes.Current} waits for its pictures; {freed} rasters of the scene left freed, {pictures.RasterCount} kept ({pictures.Bytes / 1048576.0:0.0} MB)");
+                session.Log.Log($"pictures: {session.Scenes.Current} waits for its pictures; {freed} rasters of the scene left freed, {pictures.RasterCount} kept ({pictures.Bytes / 1048576.0:0.0} MB){MappedSince(heapBefore)}");
         }
         Settle(whole: false);
         return true;

@@ -130,19 +130,46 @@ public sealed partial class UiRenderer
         if (stillTarget is null) return;
         if (!stillUnused.IsRunning) stillUnused.Start();
         if (stillUnused.Elapsed.TotalSeconds < StillReleaseSeconds) return;
+        // a window at rest presents nothing, and MonoGame deletes only two presents on
+        GiveBackStill("at rest");
+    }
+
+    /// <summary>Gives the layer's picture (a window's worth of memory) back now, and says so in the log.</summary>
+    private void GiveBackStill(string when)
+    {
+        if (stillTarget is null) return;
         bool log = session?.Log.Enabled == true;
         long before = log ? Environment.WorkingSet : 0;
         var heapBefore = log ? NativeHeap.Usage() : null;
         ReleaseStill();
-        // a window's worth of memory: MonoGame deletes it two presents on, and a window at rest
-        // presents nothing (a scene change leaves it to MonoGame: its frames present soon)
+        DeleteNow();
+        if (log)
+            session!.Log.Log($"still layer given back {when}: resident {before / 1048576.0:0.0} MB, then {Environment.WorkingSet / 1048576.0:0.0} MB{MappedSince(heapBefore)}");
+    }
+
+    /// <summary>
+    /// The blocks the C heap maps on its own (a texture under a software renderer, the still layer)
+    /// before and after, for the log: unlike the resident set, which moves with whatever else runs
+    /// meanwhile, they change only as such blocks are made and freed.
+    /// </summary>
+    private static string MappedSince((long InUse, long Mapped)? before) =>
+        before is { } b && NativeHeap.Usage() is { } a ? $"; C heap blocks mapped on their own {b.Mapped / 1048576.0:0.0} MB, then {a.Mapped / 1048576.0:0.0} MB" : "";
+
+    /// <summary>
+    /// Deletes the textures disposed so far, now. The driver keeps a deleted texture's memory for
+    /// as long as it stays bound for drawing, and the last frame may have ended by copying the
+    /// still layer in (or by drawing a picture just freed): a draw that paints nothing binds
+    /// another texture first. Drawn before a frame's clear, or in a frame that presents nothing.
+    /// </summary>
+    private void DeleteNow()
+    {
+        if (batch != null)
+        {
+            Use(Needs.Blend, 0);
+            batch.Draw(shapes.Pixel, new Rectangle(gd.ScissorRectangle.X, gd.ScissorRectangle.Y, 1, 1), Color.Transparent);
+            End();
+        }
         GlDeletes.FlushNow(gd);
-        if (!log) return;
-        // the resident set moves with whatever else runs meanwhile; the blocks the C heap maps on
-        // its own (the layer's is one) change only as they are made and freed
-        var heapAfter = NativeHeap.Usage();
-        string mapped = heapBefore is { } b && heapAfter is { } a ? $"; C heap blocks mapped on their own {b.Mapped / 1048576.0:0.0} MB, then {a.Mapped / 1048576.0:0.0} MB" : "";
-        session!.Log.Log($"still layer given back: resident {before / 1048576.0:0.0} MB, then {Environment.WorkingSet / 1048576.0:0.0} MB{mapped}");
     }
 
     private void ReleaseStill()

@@ -137,7 +137,7 @@ public sealed partial class UiRenderer : IDisposable
         if (pictures.TakeTexturesToDelete() | landed)
         {
             // a frame later: the frame that freed them (often the one a scene change waits for) is out
-            GlDeletes.FlushNow(gd);
+            DeleteNow();
             if (landed) AfterLanding(s.Scenes);
             NativeHeap.Trim();
         }
@@ -163,7 +163,7 @@ public sealed partial class UiRenderer : IDisposable
             leftFreed = false;
             rasterisedAtChange = pictures.RasterisedTotal;
             // the new scene's pictures are being made: the old scene's layer is the wrong memory to hold
-            ReleaseStill();
+            GiveBackStill("at a scene change");
         }
         var roots = s.Scenes.Roots;
         if (firstFrame)
@@ -262,11 +262,13 @@ public sealed partial class UiRenderer : IDisposable
     /// </summary>
     private void GiveBackManaged(string? scene, string after)
     {
+        // what it holds, the garbage since the last collection included
+        long grown = session.Log.Enabled ? GC.GetTotalMemory(false) : 0;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         ManagedHeap.GiveBack();
         if (!session.Log.Enabled) return;
         var heap = GC.GetGCMemoryInfo();
-        session.Log.Log($"memory: {scene} {after}; managed heap given back to {heap.TotalCommittedBytes / 1048576.0:0.0} MB committed, {heap.HeapSizeBytes / 1048576.0:0.0} MB alive, in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms");
+        session.Log.Log($"memory: {scene} {after}; managed heap at {grown / 1048576.0:0.0} MB, given back to {heap.TotalCommittedBytes / 1048576.0:0.0} MB committed, {heap.HeapSizeBytes / 1048576.0:0.0} MB alive, in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms");
     }
 
     /// <summary>Frees every raster this frame did not ask for, their textures as the next frame starts; returns how many.</summary>

@@ -13,7 +13,7 @@ namespace SchoolEscape.Tests.Window;
 public class SceneChangeFreeTests
 {
     private static readonly Regex Waits = new(
-        @"pictures: (\w+) waits for its pictures; (\d+) rasters of the scene left freed, (\d+) kept", RegexOptions.CultureInvariant);
+        @"pictures: (\w+) waits for its pictures; (\d+) rasters of the scene left freed, (\d+) kept \([\d.]+ MB\)(?:; C heap blocks mapped on their own ([\d.]+) MB, then ([\d.]+) MB)?", RegexOptions.CultureInvariant);
     private static readonly Regex Whole = new(
         @"pictures: (\w+) drawn whole; \d+ rasters freed, (\d+) kept.*rasters drawn since the change (\d+)", RegexOptions.CultureInvariant);
 
@@ -41,6 +41,10 @@ public class SceneChangeFreeTests
         Assert.True(stage != null, "stage 1 was never held for its pictures with the title's freed");
         Assert.True(Count(stage!.Groups[2]) > 0, stage.Value);
         Assert.True(Count(stage.Groups[3]) < titleKept, $"the title's {titleKept} rasters were still held: {stage.Value}");
+        // and their memory is gone before stage 1's pictures land: the title's backdrop alone is
+        // 7.9 MB at this size (under a software renderer a texture is the process's own memory)
+        if (stage.Groups[4].Success)
+            Assert.True(Mb(stage.Groups[4]) - Mb(stage.Groups[5]) > 7, $"the title's textures were not deleted yet: {stage.Value}");
 
         // back on the title through the loading screen: every picture it shows is one it had
         var back = Whole.Matches(err).Last();
@@ -49,7 +53,7 @@ public class SceneChangeFreeTests
     }
 
     private static readonly Regex Landed = new(
-        @"memory: (\w+) landed; managed heap given back to ([\d.]+) MB committed, ([\d.]+) MB alive", RegexOptions.CultureInvariant);
+        @"memory: (\w+) landed; managed heap at [\d.]+ MB, given back to ([\d.]+) MB committed, ([\d.]+) MB alive", RegexOptions.CultureInvariant);
     /// <summary>Committed beyond the live objects once the collector gave back what a load grew it by (it keeps well under 1 MB).</summary>
     private const double SpareMb = 3;
 

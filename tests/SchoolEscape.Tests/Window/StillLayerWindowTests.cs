@@ -9,12 +9,12 @@ namespace SchoolEscape.Tests.Window;
 /// Frames drawn over the still layer (the unchanged part of the last frame, kept and copied in)
 /// look exactly as frames drawn in full: the same play, with pictures landing late as in a
 /// player's window and views changing under the pointer, ends on the same pixels both ways; and
-/// once nothing moves, the layer's memory goes.
+/// once nothing moves, or the scene changes, the layer's memory goes at once.
 /// </summary>
 public class StillLayerWindowTests
 {
     private static readonly Regex Still = new(@"still layer: (\d+) drawn over it, made (\d+) times", RegexOptions.CultureInvariant);
-    private static readonly Regex GivenBack = new(@"still layer given back: resident [\d.]+ MB, then [\d.]+ MB; C heap blocks mapped on their own ([\d.]+) MB, then ([\d.]+) MB", RegexOptions.CultureInvariant);
+    private static Regex GivenBack(string when) => new(@"still layer given back " + when + @": resident [\d.]+ MB, then [\d.]+ MB; C heap blocks mapped on their own ([\d.]+) MB, then ([\d.]+) MB", RegexOptions.CultureInvariant);
     private readonly ITestOutputHelper output;
 
     public StillLayerWindowTests(ITestOutputHelper output) => this.output = output;
@@ -33,21 +33,27 @@ public class StillLayerWindowTests
             Assert.True(WindowProcess.SamePixels(kept.Shots[i], full.Shots[i]), $"screenshot {i + 1} differs between the still layer and full frames");
     }
 
-    [Fact]
-    public async Task A_window_at_rest_gives_its_still_layer_back_at_once()
+    [Theory]
+    // stage_1: a line typed over the room, then nothing moves; a second later the layer goes.
+    // The ending: its first message types over the picture until the title takes over, and the
+    // layer goes before the title's pictures are drawn; its last frame copied the layer in, so
+    // the driver still had it bound for drawing when it was deleted
+    [InlineData("at rest", "start stage_1\nwait 1\ntap Image_toolbox\nwait 5\n")]
+    [InlineData("at a scene change", "start ending\nwait 1.5\nstart title\nwait 1\n")]
+    public async Task The_still_layer_is_given_back_at_once(string when, string play)
     {
         if (!GameBuild.WindowsCanOpen(output)) return;
         using var temp = new TempDir();
-        var script = temp.File("rest.script");
-        // stage_1: a line typed over the room, then nothing moves; a second later the layer goes
-        File.WriteAllText(script, "pictures deferred\nstart stage_1\nwait 1\ntap Image_toolbox\nwait 5\n");
+        var script = temp.File("give-back.script");
+        File.WriteAllText(script, "pictures deferred\n" + play);
         var err = await WindowProcess.PlayPassing(script, temp.File("data"), "1080x1920", "--log", "--size", "1080x1920");
-        var m = GivenBack.Match(err);
-        Assert.True(m.Success, "the still layer was not given back\n" + err);
+        var m = GivenBack(when).Match(err);
+        Assert.True(m.Success, $"the still layer was not given back {when}\n" + err);
         output.WriteLine(m.Value);
         double before = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), after = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
-        // a 1080×1920 layer is 7.9 MB; a resting window presents nothing that would delete it later.
-        // The resident set would say the same but moves with the workers (music, pictures) meanwhile
+        // a 1080×1920 layer is 7.9 MB; MonoGame would delete it two presents later, and neither a
+        // resting window nor one waiting for a scene's pictures presents. The resident set would
+        // say the same but moves with the workers (music, pictures) meanwhile
         Assert.True(before - after > 7, $"C heap blocks mapped on their own {before} MB, then {after} MB");
     }
 
