@@ -147,31 +147,6 @@ public sealed partial class UiRenderer
             session!.Log.Log($"still layer given back {when}: resident {before / 1048576.0:0.0} MB, then {Environment.WorkingSet / 1048576.0:0.0} MB{MappedSince(heapBefore)}");
     }
 
-    /// <summary>
-    /// The blocks the C heap maps on its own (a texture under a software renderer, the still layer)
-    /// before and after, for the log: unlike the resident set, which moves with whatever else runs
-    /// meanwhile, they change only as such blocks are made and freed.
-    /// </summary>
-    private static string MappedSince((long InUse, long Mapped)? before) =>
-        before is { } b && NativeHeap.Usage() is { } a ? $"; C heap blocks mapped on their own {b.Mapped / 1048576.0:0.0} MB, then {a.Mapped / 1048576.0:0.0} MB" : "";
-
-    /// <summary>
-    /// Deletes the textures disposed so far, now. The driver keeps a deleted texture's memory for
-    /// as long as it stays bound for drawing, and the last frame may have ended by copying the
-    /// still layer in (or by drawing a picture just freed): a draw that paints nothing binds
-    /// another texture first. Drawn before a frame's clear, or in a frame that presents nothing.
-    /// </summary>
-    private void DeleteNow()
-    {
-        if (batch != null)
-        {
-            Use(Needs.Blend, 0);
-            batch.Draw(shapes.Pixel, new Rectangle(gd.ScissorRectangle.X, gd.ScissorRectangle.Y, 1, 1), Color.Transparent);
-            End();
-        }
-        GlDeletes.FlushNow(gd);
-    }
-
     private void ReleaseStill()
     {
         stillTarget?.Dispose();

@@ -136,7 +136,7 @@ public sealed partial class UiRenderer : IDisposable
         giveBackAfterLanding = false;
         if (pictures.TakeTexturesToDelete() | landed)
         {
-            // a frame later: the frame that freed them (often the one a scene change waits for) is out
+            // a frame later: the frame that freed them (a scene's landing, the budget) is out
             DeleteNow();
             if (landed) AfterLanding(s.Scenes);
             NativeHeap.Trim();
@@ -271,7 +271,32 @@ public sealed partial class UiRenderer : IDisposable
         session.Log.Log($"memory: {scene} {after}; managed heap at {grown / 1048576.0:0.0} MB, given back to {heap.TotalCommittedBytes / 1048576.0:0.0} MB committed, {heap.HeapSizeBytes / 1048576.0:0.0} MB alive, in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms");
     }
 
-    /// <summary>Frees every raster this frame did not ask for, their textures as the next frame starts; returns how many.</summary>
+    /// <summary>
+    /// The blocks the C heap maps on its own (a texture under a software renderer, the still layer)
+    /// before and after, for the log: unlike the resident set, which moves with whatever else runs
+    /// meanwhile, they change only as such blocks are made and freed.
+    /// </summary>
+    private static string MappedSince((long InUse, long Mapped)? before) =>
+        before is { } b && NativeHeap.Usage() is { } a ? $"; C heap blocks mapped on their own {b.Mapped / 1048576.0:0.0} MB, then {a.Mapped / 1048576.0:0.0} MB" : "";
+
+    /// <summary>
+    /// Deletes the textures disposed so far, now. The driver keeps a deleted texture's memory for
+    /// as long as it stays bound for drawing, and the last frame may have ended by copying the
+    /// still layer in (or by drawing a picture just freed): a draw that paints nothing binds
+    /// another texture first. Drawn before a frame's clear, or in a frame that presents nothing.
+    /// </summary>
+    private void DeleteNow()
+    {
+        if (batch != null)
+        {
+            Use(Needs.Blend, 0);
+            batch.Draw(shapes.Pixel, new Rectangle(gd.ScissorRectangle.X, gd.ScissorRectangle.Y, 1, 1), Color.Transparent);
+            End();
+        }
+        GlDeletes.FlushNow(gd);
+    }
+
+    /// <summary>Frees every raster this frame did not ask for, their textures as the next frame starts (the frame held for a new scene deletes them at once); returns how many.</summary>
     private int FreeUnasked()
     {
         // the scene announced next keeps what was drawn ahead for it, asked for this frame or not
