@@ -35,9 +35,12 @@ public static class SdlWindowIdentity
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
     {
         if (name != Library) return IntPtr.Zero;
-        var file = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
-        return NativeLibrary.TryLoad(file, assembly, path, out var handle) ? handle : IntPtr.Zero;
+        return NativeLibrary.TryLoad(LibraryFile, assembly, path, out var handle) ? handle : IntPtr.Zero;
     }
+
+    /// <summary>SDL's file on this system, as MonoGame ships it.</summary>
+    internal static string LibraryFile =>
+        OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
 
     /// <summary>Before the window is made and before other threads start: the window class on
     /// X11 and the app id on Wayland (SDL 2 reads both from the environment), and the name the

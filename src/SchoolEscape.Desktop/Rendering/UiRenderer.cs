@@ -279,20 +279,26 @@ public sealed partial class UiRenderer : IDisposable
     private static string MappedSince((long InUse, long Mapped)? before) =>
         before is { } b && NativeHeap.Usage() is { } a ? $"; C heap blocks mapped on their own {b.Mapped / 1048576.0:0.0} MB, then {a.Mapped / 1048576.0:0.0} MB" : "";
 
+    /// <summary>Flushed draws that move a software renderer past the frames that still read a texture (two did, measured).</summary>
+    private const int DriverFramesToMoveOn = 3;
+
     /// <summary>
     /// Deletes the textures disposed so far, now. The driver keeps a deleted texture's memory for
-    /// as long as it stays bound for drawing, and the last frame may have ended by copying the
-    /// still layer in (or by drawing a picture just freed): a draw that paints nothing binds
-    /// another texture first. Drawn before a frame's clear, or in a frame that presents nothing.
+    /// as long as it stays bound for drawing, or a frame it has submitted lately drew from it (the
+    /// last frame may have copied the still layer in, or drawn a picture just freed): draws that
+    /// paint nothing bind another texture and are flushed first (<see cref="GlFlush"/>). Drawn
+    /// before a frame's clear, or in a frame that presents nothing.
     /// </summary>
     private void DeleteNow()
     {
         if (batch != null)
-        {
-            Use(Needs.Blend, 0);
-            batch.Draw(shapes.Pixel, new Rectangle(gd.ScissorRectangle.X, gd.ScissorRectangle.Y, 1, 1), Color.Transparent);
-            End();
-        }
+            for (int i = 0; i < DriverFramesToMoveOn; i++)
+            {
+                Use(Needs.Blend, 0);
+                batch.Draw(shapes.Pixel, new Rectangle(gd.ScissorRectangle.X, gd.ScissorRectangle.Y, 1, 1), Color.Transparent);
+                End();
+                GlFlush.Run();
+            }
         GlDeletes.FlushNow(gd);
     }
 

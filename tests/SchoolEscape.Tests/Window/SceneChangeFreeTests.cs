@@ -8,7 +8,8 @@ namespace SchoolEscape.Tests.Window;
 /// <summary>
 /// A player's window changing scenes: the scene left gives its pictures back on the first frame
 /// held for the new one, before the new one's land beside them; but a loading screen, which names
-/// the scene it leads to only once it runs, must not throw away the pictures of that scene.
+/// the scene it leads to only once it runs, must not throw away the pictures of that scene. The
+/// memory goes in that frame too, even of a picture the driver drew from just before.
 /// </summary>
 public class SceneChangeFreeTests
 {
@@ -41,15 +42,34 @@ public class SceneChangeFreeTests
         Assert.True(stage != null, "stage 1 was never held for its pictures with the title's freed");
         Assert.True(Count(stage!.Groups[2]) > 0, stage.Value);
         Assert.True(Count(stage.Groups[3]) < titleKept, $"the title's {titleKept} rasters were still held: {stage.Value}");
-        // and their memory is gone before stage 1's pictures land: the title's backdrop alone is
-        // 7.9 MB at this size (under a software renderer a texture is the process's own memory)
-        if (stage.Groups[4].Success)
-            Assert.True(Mb(stage.Groups[4]) - Mb(stage.Groups[5]) > 7, $"the title's textures were not deleted yet: {stage.Value}");
 
         // back on the title through the loading screen: every picture it shows is one it had
         var back = Whole.Matches(err).Last();
         Assert.Equal("title", back.Groups[1].Value);
         Assert.Equal("0", back.Groups[3].Value);
+    }
+
+    [Theory]
+    // the title rests before stage 1 starts: nothing drew its backdrop for a while
+    [InlineData("start title\nwait 1\nstart stage_1\nwait 1\n", "stage_1")]
+    // the ending's first message is still typing over its backdrop when the intro starts: the
+    // driver has just drawn from it
+    [InlineData("start ending\nwait 1\nstart intro\nwait 1\n", "intro")]
+    public async Task The_memory_of_the_scene_left_is_gone_before_the_new_pictures_land(string play, string next)
+    {
+        // the log gives the C heap where glibc can say
+        if (!OperatingSystem.IsLinux() || !GameBuild.WindowsCanOpen(output)) return;
+        using var temp = new TempDir();
+        var file = temp.File("change.script");
+        File.WriteAllText(file, "pictures deferred\n" + play);
+
+        var err = await WindowProcess.PlayPassing(file, temp.File("data"), "1080x1920", "--log", "--size", "1080x1920");
+        var held = Waits.Matches(err).FirstOrDefault(m => m.Groups[1].Value == next);
+        Assert.True(held != null && held.Groups[4].Success, $"{next} was never held for its pictures with the C heap given\n" + err);
+        output.WriteLine(held!.Value);
+        // the backdrop left is 7.9 MB at this size; under a software renderer a texture is the
+        // process's own memory
+        Assert.True(Mb(held.Groups[4]) - Mb(held.Groups[5]) > 7, $"the textures of the scene left were not deleted yet: {held.Value}");
     }
 
     private static readonly Regex Landed = new(
