@@ -67,16 +67,21 @@ public sealed class PictureSources : IPictureWarmer
     }
 
     /// <summary>
-    /// Reads those of the pictures not read yet, on workers, as many at a time as a prepared scene
-    /// reads (<see cref="SceneManager.WarmAtOnce"/>), for as long as <paramref name="wanted"/>
-    /// holds; true when every one has been read.
+    /// Reads those of the pictures not read yet, one after another on a worker, for as long as
+    /// <paramref name="wanted"/> holds; true when every one has been read. Not two at once: the
+    /// collection after each read (<see cref="ParseGarbage"/>) then finds the document it leaves
+    /// dead, where a second one still being read was kept into an older generation, and a room's
+    /// close-ups lifted the resident set by up to 20 MB.
     /// </summary>
     public Task<bool> ReadRestAsync(IReadOnlyList<string> paths, Func<bool> wanted) => Task.Run(() =>
-        Parallel.ForEach(paths, new ParallelOptions { MaxDegreeOfParallelism = SceneManager.WarmAtOnce }, (path, loop) =>
+    {
+        foreach (var path in paths)
         {
-            if (wanted()) Get(path);
-            else loop.Stop();
-        }).IsCompleted);
+            if (!wanted()) return false;
+            Get(path);
+        }
+        return true;
+    });
 
     /// <summary>Pays Svg.Skia's first-use cost (about 0.4 s) on a worker at start.</summary>
     public Task WarmUpAsync() => Task.Run(() =>

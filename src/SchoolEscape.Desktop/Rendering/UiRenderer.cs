@@ -240,7 +240,8 @@ public sealed partial class UiRenderer : IDisposable
 
     /// <summary>
     /// Once a scene is up, the memory its loading used goes back; then the pictures of its file
-    /// that its first frame did not show (close-ups, other views) are read on workers, so that
+    /// that its first frame did not show (close-ups, other views) are read on a worker, one after
+    /// another (see <see cref="PictureSources.ReadRestAsync"/>), so that
     /// opening one only has it drawn, and what reading them used goes back too. The reading stops
     /// when another scene starts meanwhile: that one's landing gives back.
     /// </summary>

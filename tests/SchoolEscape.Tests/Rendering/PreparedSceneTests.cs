@@ -134,6 +134,30 @@ public class PreparedSceneTests
     }
 
     [Fact]
+    public void The_rest_of_a_scene_is_read_one_picture_after_another()
+    {
+        // two documents being read at once kept each other's garbage alive past the collection
+        // after each read; each read here lingers, so that two at once would overlap
+        var w = new Watched(prepare: false);
+        int reading = 0, most = 0;
+        var sources = new PictureSources(w.Sources.Loader)
+        {
+            Read = _ =>
+            {
+                int now = Interlocked.Increment(ref reading);
+                lock (w) most = Math.Max(most, now);
+                Thread.Sleep(30);
+                Interlocked.Decrement(ref reading);
+            },
+        };
+        var rest = new[] { "stage_1/Main", "stage_1/Dogu/Penchi", "title/logo_outlined", "stage_2/Main" };
+
+        Assert.True(sources.ReadRestAsync(rest, () => true).Result);
+        Assert.True(sources.AllRead(rest));
+        Assert.Equal(1, most);
+    }
+
+    [Fact]
     public void Without_preparing_nothing_is_announced_or_read()
     {
         var w = new Watched(prepare: false);
