@@ -150,7 +150,7 @@ public class PreparedSceneTests
                 Interlocked.Decrement(ref reading);
             },
         };
-        var rest = new[] { "stage_1/Main", "stage_1/Dogu/Penchi", "title/logo_outlined", "stage_2/Main" };
+        var rest = new[] { "stage_1/Main", "stage_1/Dogu/Penchi", "title/logo_outlined", "stage_2/Mail" };
 
         Assert.True(sources.ReadRestAsync(rest, () => true).Result);
         Assert.True(sources.AllRead(rest));
