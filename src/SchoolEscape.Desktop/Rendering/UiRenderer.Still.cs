@@ -13,7 +13,8 @@ namespace SchoolEscape.Desktop.Rendering;
 /// window-sized picture and copied in, one opaque layer, instead of drawn again layer by layer
 /// (<see cref="StillPrefix"/> decides which part). On a software renderer every blended layer
 /// costs its pixels; the copy costs one. The picture is the window's size (its only budget), made
-/// on the first frame that needs it and given back once the window rests for a second.
+/// on the first frame that needs it and given back once the window rests for a second, at a scene
+/// change, and while the next scene is made ahead.
 /// A render target is drawn upside down relative to the screen, and the GL backend's half-pixel
 /// offset then lands edges that fall between pixels one pixel off; the layer is therefore drawn
 /// turned over (and its clip with it) and copied in turned back, which gives the screen's pixels
@@ -56,7 +57,9 @@ public sealed partial class UiRenderer
         paintFrom = 0;
         switchAt = -1;
         order = 0;
-        bool allowed = StillLayer && revealState == Reveal.Off && sceneAlpha >= 1f && FrameComplete;
+        // not while a scene made ahead holds its textures too: the frames until it starts (a
+        // dialogue's last line, a short wait) are drawn in full instead
+        bool allowed = StillLayer && revealState == Reveal.Off && sceneAlpha >= 1f && FrameComplete && session.Scenes.Upcoming == null;
         var plan = still.Decide(allowed, coverOrder + 1, WorthWindows * window.Width * window.Height);
         bool fits = stillTarget is { } t && t.Width == window.Width && t.Height == window.Height;
         if (plan == StillPrefix.Plan.Use && !fits)

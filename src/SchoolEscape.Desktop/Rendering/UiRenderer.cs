@@ -165,6 +165,8 @@ public sealed partial class UiRenderer : IDisposable
             // the new scene's pictures are being made: the old scene's layer is the wrong memory to hold
             GiveBackStill("at a scene change");
         }
+        // so is it while the next scene's pictures are made and held beside this one's
+        if (s.Scenes.Upcoming != null) GiveBackStill("while the next scene is made ahead");
         var roots = s.Scenes.Roots;
         if (firstFrame)
         {

@@ -9,7 +9,8 @@ namespace SchoolEscape.Tests.Window;
 /// Frames drawn over the still layer (the unchanged part of the last frame, kept and copied in)
 /// look exactly as frames drawn in full: the same play, with pictures landing late as in a
 /// player's window and views changing under the pointer, ends on the same pixels both ways; and
-/// once nothing moves, or the scene changes, the layer's memory goes at once.
+/// once nothing moves, the scene changes or the next scene is made ahead, the layer's memory goes
+/// at once.
 /// </summary>
 public class StillLayerWindowTests
 {
@@ -40,6 +41,10 @@ public class StillLayerWindowTests
     // the driver still had it bound for drawing when it was deleted
     [InlineData("at rest", "start stage_1\nwait 1\ntap Image_toolbox\nwait 5\n")]
     [InlineData("at a scene change", "start ending\nwait 1.5\nstart title\nwait 1\n")]
+    // the dialogue before stage 1 types its lines over the room; tapped on to its last one, it
+    // makes stage 1 ahead, and the layer goes while stage 1's pictures are drawn beside it
+    [InlineData("while the next scene is made ahead", "set store selected_stage 1\nstart pre_stage\nwait 1.5\n"
+        + "tap tap_area\nwait 1.2\ntap tap_area\nwait 1.2\ntap tap_area\nwait 1.2\ntap tap_area\nwait 1.2\ntap tap_area\nwait 1.2\ntap tap_area\nwait 1.2\ntap tap_area\nwait 1.2\ntap tap_area\nwait 1.2\ntap tap_area\nwait 1.2\n")]
     public async Task The_still_layer_is_given_back_at_once(string when, string play)
     {
         if (!GameBuild.WindowsCanOpen(output)) return;
