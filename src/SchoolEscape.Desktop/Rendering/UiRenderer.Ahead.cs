@@ -1,7 +1,6 @@
 using System.Numerics;
 using SchoolEscape.Core.Platform.Scenes;
 using SchoolEscape.Core.Platform.UI;
-using SchoolEscape.Desktop.Hosting;
 
 namespace SchoolEscape.Desktop.Rendering;
 
@@ -36,10 +35,9 @@ public sealed partial class UiRenderer
         if (freeAfterChange && !leftFreed && !session.Scenes.HasPending && !DrawingAhead)
         {
             leftFreed = true;
-            var heapBefore = session.Log.Enabled ? NativeHeap.Usage() : null;
             int freed = FreeUnasked();
             // now, not as the next frame starts: the new scene's pictures land meanwhile
-            if (pictures.TakeTexturesToDelete()) DeleteNow();
+            var heapBefore = pictures.TakeTexturesToDelete() ? DeleteNow() : null;
             if (session.Log.Enabled)
                 session.Log.Log($"pictures: {session.Scenes.Current} waits for its pictures; {freed} rasters of the scene left freed, {pictures.RasterCount} kept ({pictures.Bytes / 1048576.0:0.0} MB){MappedSince(heapBefore)}");
         }

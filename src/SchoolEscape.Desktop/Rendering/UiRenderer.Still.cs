@@ -1,5 +1,4 @@
 using Microsoft.Xna.Framework.Graphics;
-using SchoolEscape.Desktop.Hosting;
 using Color = Microsoft.Xna.Framework.Color;
 using Matrix = Microsoft.Xna.Framework.Matrix;
 using Vector2 = Microsoft.Xna.Framework.Vector2;
@@ -143,9 +142,8 @@ public sealed partial class UiRenderer
         if (stillTarget is null) return;
         bool log = session?.Log.Enabled == true;
         long before = log ? Environment.WorkingSet : 0;
-        var heapBefore = log ? NativeHeap.Usage() : null;
         ReleaseStill();
-        DeleteNow();
+        var heapBefore = DeleteNow();
         if (log)
             session!.Log.Log($"still layer given back {when}: resident {before / 1048576.0:0.0} MB, then {Environment.WorkingSet / 1048576.0:0.0} MB{MappedSince(heapBefore)}");
     }

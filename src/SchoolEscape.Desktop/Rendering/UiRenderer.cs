@@ -290,9 +290,11 @@ public sealed partial class UiRenderer : IDisposable
     /// as long as it stays bound for drawing, or a frame it has submitted lately drew from it (the
     /// last frame may have copied the still layer in, or drawn a picture just freed): draws that
     /// paint nothing bind another texture and are flushed first (<see cref="GlFlush"/>). Drawn
-    /// before a frame's clear, or in a frame that presents nothing.
+    /// before a frame's clear, or in a frame that presents nothing. Returns, while logging, the C
+    /// heap just before the deletes: the flushes may have the driver map frame buffers of its own,
+    /// which are not what the deletes gave back.
     /// </summary>
-    private void DeleteNow()
+    private (long InUse, long Mapped)? DeleteNow()
     {
         if (batch != null)
             for (int i = 0; i < DriverFramesToMoveOn; i++)
@@ -302,7 +304,9 @@ public sealed partial class UiRenderer : IDisposable
                 End();
                 GlFlush.Run();
             }
+        var before = session?.Log.Enabled == true ? NativeHeap.Usage() : null;
         GlDeletes.FlushNow(gd);
+        return before;
     }
 
     /// <summary>Frees every raster this frame did not ask for, their textures as the next frame starts (the frame held for a new scene deletes them at once); returns how many.</summary>

@@ -47,7 +47,8 @@ public class StillLayerWindowTests
         + "tap tap_area\nwait 1.2\ntap tap_area\nwait 1.2\ntap tap_area\nwait 1.2\ntap tap_area\nwait 1.2\ntap tap_area\nwait 1.2\ntap tap_area\nwait 1.2\ntap tap_area\nwait 1.2\ntap tap_area\nwait 1.2\ntap tap_area\nwait 1.2\n")]
     public async Task The_still_layer_is_given_back_at_once(string when, string play)
     {
-        if (!GameBuild.WindowsCanOpen(output)) return;
+        // the log gives the C heap where glibc can say
+        if (!OperatingSystem.IsLinux() || !GameBuild.WindowsCanOpen(output)) return;
         using var temp = new TempDir();
         var script = temp.File("give-back.script");
         File.WriteAllText(script, "pictures deferred\n" + play);
