@@ -39,9 +39,12 @@ public sealed class DesktopSession
         var fonts = FontChoice.Resolve(assets, cl.Font);
         if (fonts.Note != null) log.Error(fonts.Note);
         var fontFiles = (fonts.Regular, fonts.Bold);
-        var typefaces = fonts.Fatal is null ? new BundledTypefaces(fontFiles.Regular, fontFiles.Bold) : null;
-        if (typefaces is null) log.Error(fonts.Fatal!);
-        var pictures = new PictureSources(new SvgLoader(Path.Combine(assets, "pictures"), typefaces) { Log = log });
+        if (fonts.Fatal != null) log.Error(fonts.Fatal);
+        var svg = SvgLoader.OpeningFontsOnFirstUse(Path.Combine(assets, "pictures"),
+            () => fonts.Fatal is null ? new BundledTypefaces(fontFiles.Regular, fontFiles.Bold) : null, log);
+        // a window keeps what it draws for the next start; tools and headless runs draw afresh
+        var keptDir = windowed ? UserCacheFolder.Of(JsonFileStore.AppFolderName, "pictures") : null;
+        var pictures = new PictureSources(svg, keptDir is null ? null : new RasterDiskCache(keptDir) { Log = log });
         // Svg.Skia's first use is slow: start it now, alongside everything the window still has to set up
         if (windowed) _ = pictures.WarmUpAsync();
         var store = JsonFileStore.Open(DataFolders.Of(cl), log);

@@ -171,7 +171,7 @@ public sealed class PictureCache : IDisposable
         if (nearest != null && (!still || spentMs > FrameBudgetMs)) return StandIn(nearest, out drawnPart, out drawnSize);
         spent.Restart();
         PixelBuffer pixels;
-        try { pixels = PictureRaster.Draw(src, w, h, part); }
+        try { pixels = PictureRaster.Draw(src, w, h, part, sources.Disk); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             failed.Add(path);
@@ -251,7 +251,7 @@ public sealed class PictureCache : IDisposable
     private Job StartJob(string path, SourcePicture src, int w, int h, Rectangle part)
     {
         var job = new Job { W = w, H = h, Part = part };
-        job.Pixels = PictureRaster.DrawAsync(src, w, h, part, () => !job.Unwanted);
+        job.Pixels = PictureRaster.DrawAsync(src, w, h, part, () => !job.Unwanted, sources.Disk);
         jobs[path] = job;
         budget.InFlightBytes += job.Bytes;
         return job;

@@ -23,8 +23,23 @@ public static class PictureRaster
     /// all of it): premultiplied RGBA pixels of the part's size, rows top to bottom.
     /// </summary>
     /// <remarks>The caller owns the buffer and disposes it once uploaded.</remarks>
-    public static PixelBuffer Draw(SourcePicture p, int w, int h, Rectangle part)
+    public static PixelBuffer Draw(SourcePicture p, int w, int h, Rectangle part, RasterDiskCache? disk = null)
     {
+        if (disk != null && p.CacheKey is { } key && disk.TryRead(key, w, h, part) is { } kept) return kept;
+        var pixels = DrawFresh(p.Drawable, w, h, part);
+        Keep(disk, p, w, h, part, pixels);
+        return pixels;
+    }
+
+    /// <summary>Gives the cache a raster it does not have yet; one that fails to be written is only not kept.</summary>
+    private static void Keep(RasterDiskCache? disk, SourcePicture p, int w, int h, Rectangle part, PixelBuffer pixels)
+    {
+        if (disk != null && p.CacheKey is { } key) disk.Write(key, w, h, part, pixels);
+    }
+
+    private static PixelBuffer DrawFresh(SourcePicture p, int w, int h, Rectangle part)
+    {
+        if (!p.Ok) throw new InvalidOperationException("the picture cannot be read: " + (p.Error ?? "empty"));
         var pixels = PixelBuffer.Allocate((long)part.Width * part.Height * 4);
         try
         {
@@ -58,12 +73,29 @@ public static class PictureRaster
     /// As <see cref="Draw"/>, on workers, without blocking any of them; waits its turn at
     /// <see cref="Workers"/>, and is cancelled instead of drawn if <paramref name="wanted"/> says no by then.
     /// </summary>
-    public static Task<PixelBuffer> DrawAsync(SourcePicture p, int w, int h, Rectangle part, Func<bool>? wanted = null) =>
-        Workers.Run((long)part.Width * part.Height * 4, () => DrawNowAsync(p, w, h, part), wanted);
+    public static Task<PixelBuffer> DrawAsync(SourcePicture p, int w, int h, Rectangle part, Func<bool>? wanted = null, RasterDiskCache? disk = null) =>
+        Workers.Run((long)part.Width * part.Height * 4, () => DrawNowAsync(p, w, h, part, disk), wanted);
 
-    private static Task<PixelBuffer> DrawNowAsync(SourcePicture p, int w, int h, Rectangle part)
+    private static Task<PixelBuffer> DrawNowAsync(SourcePicture p, int w, int h, Rectangle part, RasterDiskCache? disk)
     {
-        if ((long)part.Width * part.Height < ParallelFromPixels) return Task.Run(() => Draw(p, w, h, part));
+        if ((long)part.Width * part.Height < ParallelFromPixels) return Task.Run(() => Draw(p, w, h, part, disk));
+        if (disk is null || p.CacheKey is not { } key) return DrawStripsAsync(p, w, h, part);
+        // the kept raster is read on a worker; only one that is not there is drawn, and then kept
+        return Task.Run(() => disk.TryRead(key, w, h, part) is { } kept
+            ? Task.FromResult(kept)
+            : DrawStripsAsync(p, w, h, part).ContinueWith(t =>
+            {
+                var pixels = t.GetAwaiter().GetResult();
+                Keep(disk, p, w, h, part, pixels);
+                return pixels;
+            }, TaskContinuationOptions.ExecuteSynchronously));
+    }
+
+    private static Task<PixelBuffer> DrawStripsAsync(SourcePicture source, int w, int h, Rectangle part)
+    {
+        // a picture known by its size alone is parsed here, on the worker, before its strips start
+        var p = source.Drawable;
+        if (!p.Ok) return Task.FromException<PixelBuffer>(new InvalidOperationException("the picture cannot be read: " + (p.Error ?? "empty")));
         var pixels = PixelBuffer.Allocate((long)part.Width * part.Height * 4);
         var at = pixels.Pointer;
         var strips = new Task[(part.Height + StripRows - 1) / StripRows];

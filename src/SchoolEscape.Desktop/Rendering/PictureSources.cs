@@ -12,18 +12,51 @@ public sealed class PictureSources : IPictureWarmer
     private readonly SvgLoader loader;
     private readonly ConcurrentDictionary<string, Lazy<SourcePicture>> sources = new(StringComparer.Ordinal);
 
-    public PictureSources(SvgLoader loader) => this.loader = loader;
+    public PictureSources(SvgLoader loader, RasterDiskCache? disk = null)
+    {
+        this.loader = loader;
+        Disk = disk;
+    }
 
     public SvgLoader Loader => loader;
+
+    /// <summary>Pictures drawn in an earlier run, when the game keeps them (see <see cref="RasterDiskCache"/>).</summary>
+    public RasterDiskCache? Disk { get; }
 
     /// <summary>Told the path of every picture read, on the thread that read it (tests watch where reading happens).</summary>
     public Action<string>? Read { get; init; }
 
+    private int parsed;
+
+    /// <summary>Pictures read from their files so far (not known from the cache): a start with its pictures kept reads none.</summary>
+    public int Parsed => Volatile.Read(ref parsed);
+
+    private SourcePicture Parse(string path)
+    {
+        Interlocked.Increment(ref parsed);
+        return loader.Load(path);
+    }
+
     private SourcePicture Load(string path)
     {
-        var picture = loader.Load(path);
+        var picture = Disk is null ? Parse(path) : LoadKept(Disk, path);
         Read?.Invoke(path);
         return picture;
+    }
+
+    /// <summary>
+    /// A picture the cache has kept is known by its size alone, and parsed only if a raster of it
+    /// has to be drawn after all; one it has not is parsed now and its size kept.
+    /// </summary>
+    private SourcePicture LoadKept(RasterDiskCache disk, string path)
+    {
+        if (loader.SvgFileOf(path) is not { } svg || disk.KeyOf(path, svg) is not { } key) return Parse(path);
+        if (disk.TryReadInfo(key, out var info))
+            return new SourcePicture(info.Width, info.Height, info.Left, info.Top, key, () => Parse(path));
+        var parsed = Parse(path);
+        if (!parsed.Ok || parsed.Vector is null) return parsed;
+        disk.WriteInfo(key, parsed.Width, parsed.Height, parsed.Left, parsed.Top);
+        return new SourcePicture { Vector = parsed.Vector, Width = parsed.Width, Height = parsed.Height, Left = parsed.Left, Top = parsed.Top, CacheKey = key };
     }
 
     public void Warm(string picture) => Get(picture);
@@ -83,8 +116,11 @@ public sealed class PictureSources : IPictureWarmer
         return true;
     });
 
-    /// <summary>Pays Svg.Skia's first-use cost (about 0.4 s) on a worker at start.</summary>
-    public Task WarmUpAsync() => Task.Run(() =>
+    /// <summary>
+    /// Pays Svg.Skia's first-use cost (about 0.4 s) on a worker at start; not when this build has
+    /// kept its pictures before, since that start will most likely parse none.
+    /// </summary>
+    public Task WarmUpAsync() => Disk is { Known: true } ? Task.CompletedTask : Task.Run(() =>
     {
         try
         {

@@ -4,9 +4,28 @@ using Svg.Skia;
 
 namespace SchoolEscape.Desktop.Rendering;
 
-/// <summary>A picture read from disk: an SVG as a recorded Skia picture, or a PNG bitmap.</summary>
+/// <summary>
+/// A picture read from disk: an SVG as a recorded Skia picture, or a PNG bitmap; or, when the
+/// picture cache knows it, only its size, the SVG being parsed the first time a raster of it has
+/// to be drawn (<see cref="Drawable"/>).
+/// </summary>
 public sealed class SourcePicture
 {
+    private readonly Lazy<SourcePicture>? parse;
+
+    public SourcePicture() { }
+
+    /// <summary>A picture known by its size alone; <paramref name="parse"/> reads it when it must be drawn.</summary>
+    public SourcePicture(float width, float height, float left, float top, ulong cacheKey, Func<SourcePicture> parse)
+    {
+        Width = width;
+        Height = height;
+        Left = left;
+        Top = top;
+        CacheKey = cacheKey;
+        this.parse = new Lazy<SourcePicture>(parse, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
     public SKPicture? Vector { get; init; }
     public SKBitmap? Bitmap { get; init; }
     /// <summary>Natural size in picture units (the SVG's view box, the PNG's pixels).</summary>
@@ -15,25 +34,46 @@ public sealed class SourcePicture
     public float Left { get; init; }
     public float Top { get; init; }
     public string? Error { get; init; }
-    public bool Ok => Error is null && (Vector != null || Bitmap != null) && Width > 0 && Height > 0;
+    /// <summary>How the picture cache knows this picture (see <see cref="RasterDiskCache"/>); null for one it does not keep.</summary>
+    public ulong? CacheKey { get; init; }
+    public bool Ok => Error is null && (Vector != null || Bitmap != null || parse != null) && Width > 0 && Height > 0;
+
+    /// <summary>False for a picture known by its size alone until <see cref="Drawable"/> has parsed it.</summary>
+    public bool HasDrawing => parse is null || parse.IsValueCreated;
+
+    /// <summary>The picture with something to draw: itself, or for one known by size alone, the picture parsed now (once).</summary>
+    public SourcePicture Drawable => parse?.Value ?? this;
 }
 
 /// <summary>Reads pictures: PNG of a path overrides its SVG. Safe to call from several threads.</summary>
 public sealed class SvgLoader
 {
     private readonly string picturesRoot;
-    private readonly BundledTypefaces? typefaces;
+    private readonly Lazy<BundledTypefaces?> typefaces;
 
-    public SvgLoader(string picturesRoot, BundledTypefaces? typefaces)
+    public SvgLoader(string picturesRoot, BundledTypefaces? typefaces) : this(picturesRoot, new Lazy<BundledTypefaces?>(typefaces)) { }
+
+    private SvgLoader(string picturesRoot, Lazy<BundledTypefaces?> typefaces)
     {
         this.picturesRoot = picturesRoot;
         this.typefaces = typefaces;
     }
 
+    /// <summary>The fonts are opened with the first SVG parsed: a start that parses none loads no part of the SVG reader.</summary>
+    public static SvgLoader OpeningFontsOnFirstUse(string picturesRoot, Func<BundledTypefaces?> typefaces, IGameLog? log) =>
+        new(picturesRoot, new Lazy<BundledTypefaces?>(typefaces, LazyThreadSafetyMode.ExecutionAndPublication)) { Log = log };
+
     public string PicturesRoot => picturesRoot;
 
     /// <summary>Where a picture that cannot be read is reported (it draws as a placeholder).</summary>
     public IGameLog? Log { get; init; }
+
+    /// <summary>The picture's SVG file when it has no PNG override (only those are kept drawn); else null.</summary>
+    public string? SvgFileOf(string path)
+    {
+        var svg = System.IO.Path.Combine(picturesRoot, path + ".svg");
+        return File.Exists(svg) && !File.Exists(System.IO.Path.Combine(picturesRoot, path + ".png")) ? svg : null;
+    }
 
     public SourcePicture Load(string path)
     {
@@ -62,7 +102,7 @@ public sealed class SvgLoader
     public SKSvg NewSvg()
     {
         var s = new SKSvg();
-        if (typefaces != null) s.Settings.TypefaceProviders?.Insert(0, typefaces);
+        if (typefaces.Value is { } bundled) s.Settings.TypefaceProviders?.Insert(0, bundled);
         return s;
     }
 

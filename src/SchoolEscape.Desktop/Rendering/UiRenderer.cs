@@ -237,7 +237,7 @@ public sealed partial class UiRenderer : IDisposable
         freeHiddenAfterLanding = true;
         int freed = FreeUnasked();
         if (session.Log.Enabled)
-            session.Log.Log($"pictures: {session.Scenes.Current} drawn whole; {freed} rasters freed, {pictures.RasterCount} kept ({pictures.Bytes / 1048576.0:0.0} MB); resident {Environment.WorkingSet / 1048576.0:0.0} MB, managed {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, glyph pages {fonts.AtlasPages}, glyphs drawn ahead {fonts.GlyphsWarmedAhead}, rasters drawn since the change {pictures.RasterisedTotal - rasterisedAtChange}");
+            session.Log.Log($"pictures: {session.Scenes.Current} drawn whole; {freed} rasters freed, {pictures.RasterCount} kept ({pictures.Bytes / 1048576.0:0.0} MB); resident {Environment.WorkingSet / 1048576.0:0.0} MB, managed {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, glyph pages {fonts.AtlasPages}, glyphs drawn ahead {fonts.GlyphsWarmedAhead}, rasters drawn since the change {pictures.RasterisedTotal - rasterisedAtChange}, pictures parsed {sources.Parsed}");
     }
 
     /// <summary>

@@ -7,8 +7,16 @@ namespace SchoolEscape.Tests.Window;
 /// <summary>The built game in a real window under Xvfb, playing a script; for the window tests.</summary>
 public static class WindowProcess
 {
-    /// <summary>Plays <paramref name="script"/> (a path, or relative to the repository) in the window; fails the test when it does not end in time.</summary>
-    public static async Task<(int ExitCode, string Stdout, string Stderr)> Play(string script, string dataDir, string screen, params string[] extra)
+    /// <summary>
+    /// Plays <paramref name="script"/> (a path, or relative to the repository) in the window; fails
+    /// the test when it does not end in time. The window's cache folder is its own, beside the data
+    /// folder: every run draws its pictures afresh, whatever an earlier one kept.
+    /// </summary>
+    public static Task<(int ExitCode, string Stdout, string Stderr)> Play(string script, string dataDir, string screen, params string[] extra) =>
+        PlayCached(dataDir.TrimEnd('/') + "-cache", script, dataDir, screen, extra);
+
+    /// <summary>As <see cref="Play"/>, with the cache folder given (runs that share one find what the first kept).</summary>
+    public static async Task<(int ExitCode, string Stdout, string Stderr)> PlayCached(string cacheDir, string script, string dataDir, string screen, params string[] extra)
     {
         var game = GameBuild.Dll;
         var xvfb = GameBuild.FindOnPath("xvfb-run");
@@ -20,6 +28,7 @@ public static class WindowProcess
             UseShellExecute = false,
             WorkingDirectory = TestPaths.Root,
         };
+        psi.Environment["XDG_CACHE_HOME"] = Path.GetFullPath(cacheDir);
         foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24", "dotnet", game, "--script", script, "--data", dataDir, "--mute" }.Concat(extra))
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;

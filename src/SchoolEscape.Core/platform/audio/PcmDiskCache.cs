@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace SchoolEscape.Core.Platform.Audio;
 
 /// <summary>
@@ -22,19 +20,7 @@ public sealed class PcmDiskCache
     public string Folder => dir;
 
     /// <summary>The user cache folder of the game: $XDG_CACHE_HOME or ~/.cache on Linux, local app data elsewhere.</summary>
-    public static string? DefaultFolder(string game)
-    {
-        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, game, "audio");
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
-            // no home: no cache, rather than one relative to wherever the game was started
-            return Path.IsPathRooted(home) ? Path.Combine(home, ".cache", game, "audio") : null;
-        }
-        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        return Path.IsPathRooted(local) ? Path.Combine(local, game, "cache", "audio") : null;
-    }
+    public static string? DefaultFolder(string game) => UserCacheFolder.Of(game, "audio");
 
     /// <summary>
     /// The rendered clip's file, rendering and writing it first when needed; null when the clip
@@ -55,25 +41,10 @@ public sealed class PcmDiskCache
         return path;
     }
 
-    /// <remarks>
-    /// 64-bit FNV-1a: it only has to tell one recipe's edits apart, and a cryptographic hash
-    /// would load the system's crypto library (megabytes) at every start.
-    /// </remarks>
     private static string Key(string source)
     {
-        var build = Encoding.UTF8.GetBytes(typeof(PcmDiskCache).Assembly.ManifestModule.ModuleVersionId.ToString() + "|" + AudioSynth.SampleRate + "|");
-        ulong h = Fnv(Fnv(14695981039346656037UL, build), File.ReadAllBytes(source));
-        return h.ToString("x16");
-    }
-
-    private static ulong Fnv(ulong h, byte[] bytes)
-    {
-        foreach (var b in bytes)
-        {
-            h ^= b;
-            h *= 1099511628211UL;
-        }
-        return h;
+        var build = typeof(PcmDiskCache).Assembly.ManifestModule.ModuleVersionId.ToString() + "|" + AudioSynth.SampleRate + "|";
+        return Fnv64.AddFile(Fnv64.Add(Fnv64.Start, build), source).ToString("x16");
     }
 
     private void RemoveOlder(string name, string keep)
