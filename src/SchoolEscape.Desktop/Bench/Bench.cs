@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using SchoolEscape.Core.Automation;
+using SchoolEscape.Core.Platform;
 using SchoolEscape.Core.Platform.Scenes;
 using SchoolEscape.Desktop.Audio;
 using SchoolEscape.Desktop.Hosting;
@@ -11,6 +12,8 @@ namespace SchoolEscape.Desktop.Benchmark;
 /// --bench: runs the game's measurements and a bare MonoGame window in turn, as child processes,
 /// <see cref="Pairs"/> times (game, empty, game, empty …), then the idle game on its title against
 /// the idle empty window, and prints one table of medians and min–max (<see cref="BenchSummary"/>).
+/// On Linux the children share a cache folder of the bench's own: the walk that runs first is a
+/// first start, with no picture kept, and every run after it finds the pictures it kept.
 ///
 /// One game run (<see cref="GameFlag"/>) opens the game at 1080×1920 without vsync, drawing every
 /// frame, and runs a list of steps in that one window: start-up (first frame, title complete,
@@ -48,6 +51,9 @@ public static class Bench
         string header = "";
         int failures = 0;
         var empties = new List<Dictionary<string, double>?>();
+        // a first start, before anything is kept; every later run finds its pictures drawn
+        var walk = WalkGameArgs();
+        double firstWalk = BenchChild.OwnPictureCache(JsonFileStore.AppFolderName) ? BenchChild.PeakWorkingSetMb(walk) : double.NaN;
         for (int i = 0; i < Pairs; i++)
         {
             var game = BenchChild.Run(GameArgs(cl));
@@ -70,9 +76,11 @@ public static class Bench
                     BenchChild.IdleCpuSeconds(IdleGameArgs(scene), IdleSettleSeconds, IdleSeconds), "idle_cpu_s", empty);
         }
         // the walk a player's memory is judged by: each scene twice, in a process of its own
-        var walk = WalkGameArgs();
+        if (!double.IsNaN(firstWalk))
+            summary.Add($"peak working set, the walk below at a first start (no pictures kept yet: every one parsed, drawn and kept)", "MB",
+                firstWalk, "peak_mb", empties[0]);
         for (int i = 0; i < WalkRuns; i++)
-            summary.Add($"peak working set, every scene visited twice for {WalkSeconds:0} s each, in a process of its own as a player's window draws", "MB",
+            summary.Add($"peak working set, every scene visited twice for {WalkSeconds:0} s each, in a process of its own as a player's window draws (its pictures kept by an earlier start)", "MB",
                 BenchChild.PeakWorkingSetMb(walk), "peak_mb", empties[i]);
         BenchChild.CleanUp();
         Console.WriteLine($"{header} {Pairs} pairs, game and empty window in turn");

@@ -25,6 +25,7 @@ public static class BenchChild
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, UseShellExecute = false };
         if (args.Length > 0 && args[0] is EmptyWindow.Flag or EmptyWindow.IdleFlag)
             foreach (var (name, value) in StockRuntime) psi.Environment[name] = value;
+        if (CacheHome != null) psi.Environment["XDG_CACHE_HOME"] = CacheHome;
         // under "dotnet program.dll" the program is the first argument
         if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             psi.ArgumentList.Add(typeof(Bench).Assembly.Location);
@@ -139,9 +140,52 @@ public static class BenchChild
         return d;
     }
 
+    /// <summary>The children's cache folder, when the bench has one of its own (see <see cref="OwnPictureCache"/>).</summary>
+    public static string? CacheHome { get; private set; }
+
+    private static string? audioLink;
+
+    /// <summary>
+    /// Gives the children a cache folder of the bench's own, empty of pictures, so that the first
+    /// run is a first start and the rest find what it kept, whatever the player's cache holds;
+    /// the music rendered there is the player's, linked in (rendering it again would be measured).
+    /// Linux only, where the cache folder follows XDG_CACHE_HOME; false where it could not be made.
+    /// </summary>
+    public static bool OwnPictureCache(string game)
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return false;
+        try
+        {
+            var home = TempDir();
+            var own = Path.Combine(home, game);
+            Directory.CreateDirectory(own);
+            if (Core.Platform.UserCacheFolder.Of(game, "audio") is { } music)
+            {
+                Directory.CreateDirectory(music);
+                audioLink = Path.Combine(own, "audio");
+                Directory.CreateSymbolicLink(audioLink, music);
+            }
+            CacheHome = home;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"bench: no cache folder of its own ({e.Message}); the children use the player's");
+            return false;
+        }
+    }
+
     /// <summary>Deletes the folders <see cref="TempDir"/> made.</summary>
     public static void CleanUp()
     {
+        // the link goes first: the player's music behind it stays
+        if (audioLink != null)
+        {
+            try { File.Delete(audioLink); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            audioLink = null;
+        }
+        CacheHome = null;
         foreach (var d in made)
         {
             try { Directory.Delete(d, recursive: true); }
