@@ -22,8 +22,9 @@ public sealed class RasterDiskCache
 
     private const uint RasterMagic = 0x58504553; // "SEPX"
     private const uint InfoMagic = 0x49504553;   // "SEPI"
-    private const int Version = 1;
-    private const int RasterHeaderBytes = 56;
+    private const int Version = 2;
+    /// <summary>What a raster's file starts with; then each band's compressed length, then the bands.</summary>
+    private const int FixedHeaderBytes = 48;
     private const int InfoBytes = 32;
     private const string RasterExtension = ".px", InfoExtension = ".pic";
 
@@ -68,7 +69,7 @@ public sealed class RasterDiskCache
         Span<byte> b = stackalloc byte[InfoBytes];
         try
         {
-            using (var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1))
+            using (var fs = Open(file))
                 if (fs.Length != InfoBytes || fs.Read(b) != InfoBytes) throw new InvalidDataException("wrong length");
             if (BinaryPrimitives.ReadUInt32LittleEndian(b) != InfoMagic || BinaryPrimitives.ReadInt32LittleEndian(b[4..]) != Version
                 || BinaryPrimitives.ReadUInt64LittleEndian(b[8..]) != key)
@@ -109,30 +110,41 @@ public sealed class RasterDiskCache
         var file = RasterFile(key, w, h, part);
         long length = (long)part.Width * part.Height * 4;
         if (length <= 0 || length > int.MaxValue) return null;
+        int bands = Bands(part.Height);
         PixelBuffer? pixels = null;
         try
         {
-            using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
-            Span<byte> head = stackalloc byte[RasterHeaderBytes];
+            using var fs = Open(file);
+            var head = new byte[HeaderBytes(bands)];
             fs.ReadExactly(head);
             if (!HeaderMatches(head, key, w, h, part, length)) throw new InvalidDataException("not this raster's");
-            // the stream's length is written last: a file cut short or run on is not this raster's
-            if (BinaryPrimitives.ReadInt64LittleEndian(head[48..]) != fs.Length - RasterHeaderBytes) throw new InvalidDataException("not its length");
+            // the bands' lengths are written last: a file cut short or run on is not this raster's
+            var sizes = new long[bands];
+            long total = head.Length;
+            for (int i = 0; i < bands; i++) total += sizes[i] = BinaryPrimitives.ReadInt64LittleEndian(head.AsSpan(FixedHeaderBytes + 8 * i));
+            if (total != fs.Length || sizes.Any(n => n <= 0)) throw new InvalidDataException("not its length");
             pixels = PixelBuffer.Allocate(length);
-            // zlib's own checksum is checked at the stream's end: a changed byte is never shown
-            using (var z = new ZLibStream(fs, CompressionMode.Decompress, leaveOpen: true))
+            long at = head.Length;
+            int rowBytes = part.Width * 4;
+            for (int i = 0; i < bands; i++)
             {
-                unsafe { z.ReadExactly(new Span<byte>((void*)pixels.Pointer, (int)length)); }
-                // reading on to the stream's end checks its checksum
-                Span<byte> more = stackalloc byte[1];
-                if (z.Read(more) != 0) throw new InvalidDataException("longer than its raster");
+                int top = i * BandRows, rows = Math.Min(BandRows, part.Height - top);
+                fs.Position = at;
+                // zlib's own checksum is checked at each band's end: a changed byte is never shown
+                using (var z = new ZLibStream(fs, CompressionMode.Decompress, leaveOpen: true))
+                {
+                    unsafe { z.ReadExactly(new Span<byte>((byte*)pixels.Pointer + (long)top * rowBytes, rows * rowBytes)); }
+                    Span<byte> more = stackalloc byte[1];
+                    if (z.Read(more) != 0) throw new InvalidDataException("a band longer than its rows");
+                }
+                at += sizes[i];
             }
             pixels.Coverage = RasterCoverage.Of(pixels, part.Width, part.Height);
             Touch(file);
             return pixels;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return null; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or EndOfStreamException)
         {
             // a torn or foreign file: drawn again, and written afresh
             pixels?.Dispose();
@@ -141,29 +153,47 @@ public sealed class RasterDiskCache
         }
     }
 
-    /// <summary>Keeps the raster (the caller still owns the pixels).</summary>
+    /// <summary>
+    /// Keeps the raster (the caller still owns the pixels). Its bands are compressed on several
+    /// cores at once: a backdrop costs its scene's first start a few milliseconds, not twenty.
+    /// </summary>
     public void Write(ulong key, int w, int h, Rectangle part, PixelBuffer pixels)
     {
         long length = (long)part.Width * part.Height * 4;
         if (writeFailed || pixels.Pointer == 0 || pixels.Length < length || length > int.MaxValue) return;
-        var head = new byte[RasterHeaderBytes];
+        int bands = Bands(part.Height), rowBytes = part.Width * 4;
+        var packed = new MemoryStream[bands];
+        nint at = pixels.Pointer;
+        Parallel.For(0, bands, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, i =>
+        {
+            int top = i * BandRows, rows = Math.Min(BandRows, part.Height - top);
+            var ms = new MemoryStream();
+            using (var z = new ZLibStream(ms, CompressionLevel.Fastest, leaveOpen: true))
+                unsafe { z.Write(new ReadOnlySpan<byte>((byte*)at + (long)top * rowBytes, rows * rowBytes)); }
+            packed[i] = ms;
+        });
+        var head = new byte[HeaderBytes(bands)];
         WriteHeader(head, key, w, h, part, length);
+        for (int i = 0; i < bands; i++) BinaryPrimitives.WriteInt64LittleEndian(head.AsSpan(FixedHeaderBytes + 8 * i), packed[i].Length);
         Write(RasterFile(key, w, h, part), fs =>
         {
             fs.Write(head);
-            using (var z = new ZLibStream(fs, CompressionLevel.Fastest, leaveOpen: true))
-                unsafe { z.Write(new ReadOnlySpan<byte>((void*)pixels.Pointer, (int)length)); }
-            BinaryPrimitives.WriteInt64LittleEndian(head.AsSpan(48), fs.Length - RasterHeaderBytes);
-            fs.Position = 48;
-            fs.Write(head, 48, 8);
+            foreach (var band in packed) band.WriteTo(fs);
         });
     }
 
+    /// <summary>Rows per band, each compressed on its own.</summary>
+    private const int BandRows = 256;
+
+    private static int Bands(int rows) => (rows + BandRows - 1) / BandRows;
+
+    private static int HeaderBytes(int bands) => FixedHeaderBytes + 8 * bands;
+
     private static bool HeaderMatches(ReadOnlySpan<byte> b, ulong key, int w, int h, Rectangle part, long length)
     {
-        Span<byte> want = stackalloc byte[48];
+        Span<byte> want = stackalloc byte[FixedHeaderBytes];
         WriteHeader(want, key, w, h, part, length);
-        return b[..48].SequenceEqual(want);
+        return b[..FixedHeaderBytes].SequenceEqual(want);
     }
 
     private static void WriteHeader(Span<byte> b, ulong key, int w, int h, Rectangle part, long length)
@@ -190,6 +220,9 @@ public sealed class RasterDiskCache
     private static void WriteFloat(Span<byte> b, int at, float v) => BinaryPrimitives.WriteInt32LittleEndian(b[at..], BitConverter.SingleToInt32Bits(v));
 
     // ---- the folder
+
+    /// <summary>Opened so that another game may replace or remove the file meanwhile (Windows refuses both on a file open without sharing).</summary>
+    private static FileStream Open(string file) => new(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
 
     /// <summary>Writes through a temporary file and a rename: another game running, or a crash, never sees half a file.</summary>
     private void Write(string file, Action<FileStream> body)

@@ -152,6 +152,7 @@ public sealed class SvgLoader
     /// <summary>Draws the picture scaled to w×h pixels at the canvas origin (over transparent).</summary>
     public static void Draw(SourcePicture p, SKCanvas canvas, int w, int h)
     {
+        p = p.Drawable;
         canvas.Clear(SKColors.Transparent);
         canvas.Scale(w / p.Width, h / p.Height);
         if (p.Vector != null)
