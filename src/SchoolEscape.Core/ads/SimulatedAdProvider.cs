@@ -62,7 +62,12 @@ public sealed class SimulatedAdProvider : IAdProvider
                 if (queue[i].Due <= now + 1e-9) due.Add(queue[i]);
             if (due.Count > 0)
             {
-                queue.RemoveAll(q => q.Due <= now + 1e-9);
+                // compacted in place: a predicate over `now` would allocate its closure on every
+                // frame that anything waits (a banner's next load), due or not
+                int kept = 0;
+                for (int i = 0; i < queue.Count; i++)
+                    if (queue[i].Due > now + 1e-9) queue[kept++] = queue[i];
+                queue.RemoveRange(kept, queue.Count - kept);
                 foreach (var d in due) d.Run();
                 due.Clear();
             }

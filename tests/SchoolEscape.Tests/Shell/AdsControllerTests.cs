@@ -176,4 +176,25 @@ public class AdsControllerTests
         Assert.False(old.Visible);
         Assert.DoesNotContain(f.Session.Scenes.Overlay.Children, c => c.Name == "ad_banner_top" && c.ActiveSelf);
     }
+
+    [Fact]
+    public void A_waiting_advert_event_costs_nothing_per_frame_and_runs_when_due()
+    {
+        var (f, _) = AtTitle(AdMode.Ready);
+        f.Run(1.5);
+        var sdk = (SimulatedAdProvider)f.Session.Ads;
+        var ran = new List<string>();
+        sdk.Enqueue(0, () => ran.Add("now"));
+        sdk.Enqueue(0.5, () => ran.Add("later"));
+        sdk.Pump();
+        Assert.Equal(new[] { "now" }, ran);
+
+        // a later one waits, as a banner's next load does, through frames that allocate nothing
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) sdk.Pump();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        f.Run(0.6);
+        Assert.Equal(new[] { "now", "later" }, ran);
+    }
 }
