@@ -121,8 +121,14 @@ public sealed class RasterDiskCache
             // the bands' lengths are written last: a file cut short or run on is not this raster's
             var sizes = new long[bands];
             long total = head.Length;
-            for (int i = 0; i < bands; i++) total += sizes[i] = BinaryPrimitives.ReadInt64LittleEndian(head.AsSpan(FixedHeaderBytes + 8 * i));
-            if (total != fs.Length || sizes.Any(n => n <= 0)) throw new InvalidDataException("not its length");
+            for (int i = 0; i < bands; i++)
+            {
+                // each within the file, so that their sum cannot wrap round to the file's length
+                sizes[i] = BinaryPrimitives.ReadInt64LittleEndian(head.AsSpan(FixedHeaderBytes + 8 * i));
+                if (sizes[i] <= 0 || sizes[i] > fs.Length) throw new InvalidDataException("a band of no length or past the end");
+                total += sizes[i];
+            }
+            if (total != fs.Length) throw new InvalidDataException("not its length");
             pixels = PixelBuffer.Allocate(length);
             long at = head.Length;
             int rowBytes = part.Width * 4;

@@ -50,7 +50,7 @@ public class RasterDiskCacheTests
         Assert.True(cache.TryRead(key, w, h, part) is null, what);
     }
 
-    public static TheoryData<string> Damages => new() { "cut short", "a byte of the pixels changed", "more after the end", "another raster's file", "empty" };
+    public static TheoryData<string> Damages => new() { "cut short", "a byte of the pixels changed", "more after the end", "another raster's file", "a band's length changed", "empty" };
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -67,6 +67,8 @@ public class RasterDiskCacheTests
             "cut short" => bytes[..(bytes.Length / 2)],
             "a byte of the pixels changed" => Flip(bytes, bytes.Length - 12),
             "more after the end" => [.. bytes, 1, 2, 3],
+            // the first band's length, just after the fixed header
+            "a band's length changed" => Flip(bytes, 48),
             "another raster's file" => File.ReadAllBytes(Directory.GetFiles(temp.Path, $"{Key + 1:x16}-*.px").Single()),
             _ => [],
         });
