@@ -37,9 +37,12 @@ public static class PictureRaster
         if (disk != null && p.CacheKey is { } key) disk.Write(key, w, h, part, pixels);
     }
 
+    /// <summary>What drawing a picture that could not be read fails with (it is then drawn as missing).</summary>
+    private static InvalidOperationException Unreadable(SourcePicture p) => new("the picture cannot be read: " + (p.Error ?? "empty"));
+
     private static PixelBuffer DrawFresh(SourcePicture p, int w, int h, Rectangle part)
     {
-        if (!p.Ok) throw new InvalidOperationException("the picture cannot be read: " + (p.Error ?? "empty"));
+        if (!p.Ok) throw Unreadable(p);
         var pixels = PixelBuffer.Allocate((long)part.Width * part.Height * 4);
         try
         {
@@ -95,7 +98,7 @@ public static class PictureRaster
     {
         // a picture known by its size alone is parsed here, on the worker, before its strips start
         var p = source.Drawable;
-        if (!p.Ok) return Task.FromException<PixelBuffer>(new InvalidOperationException("the picture cannot be read: " + (p.Error ?? "empty")));
+        if (!p.Ok) return Task.FromException<PixelBuffer>(Unreadable(p));
         var pixels = PixelBuffer.Allocate((long)part.Width * part.Height * 4);
         var at = pixels.Pointer;
         var strips = new Task[(part.Height + StripRows - 1) / StripRows];

@@ -32,7 +32,7 @@ public sealed class RasterDiskCache
     private readonly ulong build;
     private readonly object accounting = new();
     private long? folderBytes;
-    private volatile bool writeFailed;
+    private volatile bool writeFailed, marked;
 
     /// <param name="buildId">What tells this build's drawing apart from another's (tests give their own).</param>
     public RasterDiskCache(string dir, long budgetBytes = DefaultBudgetBytes, string? buildId = null)
@@ -99,7 +99,10 @@ public sealed class RasterDiskCache
         WriteFloat(b, 28, top);
         var bytes = b.ToArray();
         Write(InfoFile(key), fs => fs.Write(bytes));
-        if (!writeFailed && !Known) MarkBuild();
+        // looked for once: every picture parsed writes its size
+        if (writeFailed || marked) return;
+        if (!Known) MarkBuild();
+        marked = true;
     }
 
     // ---- rasters
@@ -230,26 +233,13 @@ public sealed class RasterDiskCache
     /// <summary>Opened so that another game may replace or remove the file meanwhile (Windows refuses both on a file open without sharing).</summary>
     private static FileStream Open(string file) => new(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
 
-    /// <summary>Writes through a temporary file and a rename: another game running, or a crash, never sees half a file.</summary>
+    /// <summary>Writes through a temporary file and a rename (<see cref="SafeFile.WriteRenamed"/>): another game running, or a crash, never sees half a file.</summary>
     private void Write(string file, Action<FileStream> body)
     {
         if (writeFailed) return;
-        var temp = $"{file}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
-        try
-        {
-            Directory.CreateDirectory(dir);
-            long size;
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024))
-            {
-                body(fs);
-                size = fs.Length;
-            }
-            File.Move(temp, file, overwrite: true);
-            Account(size);
-        }
+        try { Account(SafeFile.WriteRenamed(file, body)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Remove(temp);
             // a full disk or a folder that cannot be written: the game draws as it did, once told
             writeFailed = true;
             Log?.Error($"pictures are not kept in {dir}: {e.Message}");

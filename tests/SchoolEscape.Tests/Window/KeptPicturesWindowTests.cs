@@ -47,8 +47,7 @@ public class KeptPicturesWindowTests
     {
         var script = temp.File("kept.script");
         File.WriteAllText(script, $"pictures deferred\nstart title\nwait 1\nstart stage_1\nwait 1\nscreenshot {shot}\n");
-        var log = await WindowProcess.PlayCached(cache, script, temp.File("data-" + Path.GetFileNameWithoutExtension(shot)), "1080x1920", "--log", "--size", "1080x1920")
-            is var (exit, stdout, stderr) && exit == 0 ? stderr : throw new Xunit.Sdk.XunitException($"exit code {exit}\n{stdout}\n{stderr}");
+        var log = await WindowProcess.PlayPassingCached(cache, script, temp.File("data-" + Path.GetFileNameWithoutExtension(shot)), "1080x1920", "--log", "--size", "1080x1920");
         var parsed = Landed.Matches(log).Where(m => m.Groups[1].Value == "stage_1").Select(m => int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)).ToList();
         output.WriteLine($"{Path.GetFileName(shot)}: parsed {string.Join(", ", parsed)}");
         Assert.NotEmpty(parsed);

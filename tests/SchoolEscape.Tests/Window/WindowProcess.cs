@@ -13,7 +13,9 @@ public static class WindowProcess
     /// folder: every run draws its pictures afresh, whatever an earlier one kept.
     /// </summary>
     public static Task<(int ExitCode, string Stdout, string Stderr)> Play(string script, string dataDir, string screen, params string[] extra) =>
-        PlayCached(dataDir.TrimEnd('/') + "-cache", script, dataDir, screen, extra);
+        PlayCached(CacheBeside(dataDir), script, dataDir, screen, extra);
+
+    private static string CacheBeside(string dataDir) => dataDir.TrimEnd('/') + "-cache";
 
     /// <summary>As <see cref="Play"/>, with the cache folder given (runs that share one find what the first kept).</summary>
     public static async Task<(int ExitCode, string Stdout, string Stderr)> PlayCached(string cacheDir, string script, string dataDir, string screen, params string[] extra)
@@ -45,9 +47,13 @@ public static class WindowProcess
     }
 
     /// <summary>As <see cref="Play"/>, failing the test unless the script passes; returns the window's stderr (its log).</summary>
-    public static async Task<string> PlayPassing(string script, string dataDir, string screen, params string[] extra)
+    public static Task<string> PlayPassing(string script, string dataDir, string screen, params string[] extra) =>
+        PlayPassingCached(CacheBeside(dataDir), script, dataDir, screen, extra);
+
+    /// <summary>As <see cref="PlayPassing"/>, with the cache folder given (see <see cref="PlayCached"/>).</summary>
+    public static async Task<string> PlayPassingCached(string cacheDir, string script, string dataDir, string screen, params string[] extra)
     {
-        var (exit, stdout, stderr) = await Play(script, dataDir, screen, extra);
+        var (exit, stdout, stderr) = await PlayCached(cacheDir, script, dataDir, screen, extra);
         Assert.True(exit == 0, $"exit code {exit}\n{stdout}\n{stderr}");
         return stderr;
     }

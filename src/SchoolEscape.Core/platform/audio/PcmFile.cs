@@ -33,11 +33,9 @@ public sealed class PcmFile : IPcmFrames, IDisposable
     /// <summary>Writes the clip atomically; false (and no file) when the folder cannot be written.</summary>
     public static bool Write(string path, PcmClip clip)
     {
-        var temp = path + ".tmp-" + Environment.ProcessId;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            SafeFile.WriteRenamed(path, fs =>
             {
                 Span<byte> header = stackalloc byte[HeaderBytes];
                 var w = MemoryMarshal.Cast<byte, int>(header);
@@ -50,15 +48,10 @@ public sealed class PcmFile : IPcmFrames, IDisposable
                 w[6] = clip.Frames;
                 fs.Write(header);
                 fs.Write(MemoryMarshal.AsBytes(clip.Samples.AsSpan(0, clip.Frames * clip.Channels)));
-            }
-            File.Move(temp, path, overwrite: true);
+            });
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try { File.Delete(temp); } catch (Exception) { /* nothing to clean */ }
-            return false;
-        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>Opens a file written by <see cref="Write"/>; null when it is missing, short or not one.</summary>

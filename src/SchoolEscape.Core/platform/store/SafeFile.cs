@@ -30,6 +30,34 @@ public static class SafeFile
     }
 
     /// <summary>
+    /// Writes a file the game can make again (a cache): through a temporary file of this process and
+    /// thread and a rename, so that a reader, another game writing the same file or a crash never
+    /// sees half of it; no flush to disk and no backup, which a save needs and a cache does not.
+    /// Makes the folder. Returns the file's length; throws file errors, the temporary file removed.
+    /// </summary>
+    public static long WriteRenamed(string path, Action<FileStream> body)
+    {
+        var temp = $"{path}{TempSuffix}-{Environment.ProcessId}-{Environment.CurrentManagedThreadId}";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            long size;
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            {
+                body(fs);
+                size = fs.Length;
+            }
+            File.Move(temp, path, overwrite: true);
+            return size;
+        }
+        catch (Exception e) when (JsonFileStore.IsFileError(e))
+        {
+            try { File.Delete(temp); } catch (Exception again) when (JsonFileStore.IsFileError(again)) { /* nothing to clean */ }
+            throw;
+        }
+    }
+
+    /// <summary>
     /// The file <paramref name="path"/> finally names once symlinks are followed; itself when it is
     /// no link, or a link to something that is not a file (a device has no folder to write beside).
     /// </summary>
